@@ -14,6 +14,7 @@ public static class GameLoop
     {
         var world = World.Current;
         var frame = MathF.Min(MathF.Max(dt, 0f), Time.MaxFrameTime);
+        Time.FrameCount++;
         Input.Snapshot();
         Time.UnscaledDeltaTime = frame;
         Time.RealTime += frame;
@@ -44,7 +45,6 @@ public static class GameLoop
         world.RunSystemsFrame();
         world.RunLateUpdate();
         world.EndOfFrame();
-        Time.FrameCount++;
     }
 
     /// <summary>Forgets leftover step time (a fresh world).</summary>

@@ -37,7 +37,7 @@ public static class Time
 
     public static float FixedDeltaTime => FixedStep;
 
-    /// <summary>Frames ticked since the world started.</summary>
+    /// <summary>The number of the frame being run (1 for the first); frames ticked so far, between frames.</summary>
     public static int FrameCount { get; internal set; }
 
     /// <summary>True while the frame loop runs the fixed steps.</summary>

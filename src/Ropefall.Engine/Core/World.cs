@@ -70,6 +70,9 @@ public sealed partial class World
         return made;
     }
 
+    /// <summary>How many behaviours sit in the per-frame hook lists (idle behaviours are never there).</summary>
+    public int HookListCount => hookLists.Sum(l => l.Count(b => b is not null));
+
     public T? FindSystem<T>() where T : class, IWorldSystem => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     // ---------- frame phases (called by GameLoop) ----------
