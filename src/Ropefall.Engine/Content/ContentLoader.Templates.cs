@@ -1,0 +1,177 @@
+using System.Text.Json;
+
+namespace Ropefall.Engine.Content;
+
+public sealed partial class ContentLoader
+{
+    // Keyed by file (templates/NAME.json, or Resources/PATH.json for object files under Resources).
+    private readonly Dictionary<string, NodeSpec> templateSpecs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, NodePlan?> templatePlans = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GameObject> prefabs = new(StringComparer.Ordinal);
+
+    /// <summary>The prefab of "template:NAME", built on first use; <paramref name="where"/> is where it was asked for.</summary>
+    internal GameObject TemplateFor(string name, Where where)
+    {
+        if (!HasTemplate(name)) throw where.Fail($"unknown template \"{name}\"");
+        return PrefabOf(TemplateFile(name), name, where);
+    }
+
+    private GameObject PrefabOf(string rel, string name, Where where)
+    {
+        if (prefabs.TryGetValue(rel, out var made)) return made;
+        var plan = TemplatePlan(rel, name, where)
+                   ?? throw where.Fail($"template \"{name}\" is needed while it is itself being read (a loop through assets)");
+        var builder = new PlanBuilder(this);
+        var prefab = builder.CreateObjects([plan], scene: null)[0];
+        // Kept before its fields are set, so a template may refer to itself (or to one that refers back).
+        prefabs[rel] = prefab;
+        try
+        {
+            builder.AssignFields();
+        }
+        catch
+        {
+            prefabs.Remove(rel);
+            throw;
+        }
+        return prefab;
+    }
+
+    /// <summary>The expanded, checked tree of a template; null while that same template is being checked.</summary>
+    private NodePlan? TemplatePlan(string rel, string name, Where where)
+    {
+        if (templatePlans.TryGetValue(rel, out var known)) return known;
+        templatePlans[rel] = null;
+        try
+        {
+            var spec = TemplateSpec(rel, name, where);
+            var scope = RefScope.ForTemplate(name);
+            var plan = Expand(spec, scope, [rel]);
+            scope.Roots = [plan];
+            Complete(plan, scope);
+            templatePlans[rel] = plan;
+            return plan;
+        }
+        catch
+        {
+            templatePlans.Remove(rel);
+            throw;
+        }
+    }
+
+    private NodeSpec TemplateSpec(string rel, string name, Where where)
+    {
+        if (templateSpecs.TryGetValue(rel, out var spec)) return spec;
+        if (!File.Exists(Full(rel))) throw where.Fail($"unknown template \"{name}\"");
+        using var doc = ReadJson(rel);
+        var simpleName = name[(name.LastIndexOf('/') + 1)..];
+        spec = new ObjectFormReader(Display(rel), new ValueReader(allowScenePaths: true)).Read(doc.RootElement, null, simpleName);
+        spec.Name ??= simpleName;
+        templateSpecs[rel] = spec;
+        return spec;
+    }
+
+    /// <summary>Expands an object: a template instance takes the template's tree, then its own keys and overrides.</summary>
+    private NodePlan Expand(NodeSpec spec, RefScope scope, List<string> templateStack)
+    {
+        if (spec.Template is not { } name)
+        {
+            var plan = new NodePlan();
+            Apply(plan, spec, scope, templateStack, mergeComponents: false);
+            return plan;
+        }
+        if (!HasTemplate(name)) throw spec.Where.Fail($"unknown template \"{name}\"");
+        var rel = TemplateFile(name);
+        if (templateStack.Contains(rel)) throw spec.Where.Fail($"template \"{name}\" contains an instance of itself");
+        var templateSpec = TemplateSpec(rel, name, spec.Where);
+        var inner = RefScope.ForTemplate(name);
+        templateStack.Add(rel);
+        var instance = Expand(templateSpec, inner, templateStack);
+        templateStack.RemoveAt(templateStack.Count - 1);
+        // The template's own paths are settled before the instance renames or adds anything.
+        inner.Roots = [instance];
+        Complete(instance, inner);
+        Apply(instance, spec, scope, templateStack, mergeComponents: true);
+        foreach (var (path, o) in spec.Overrides)
+        {
+            var target = instance.Find(path) ?? throw o.Where.Fail($"template \"{name}\" has no object \"{path}\" to override");
+            Apply(target, o, scope, templateStack, mergeComponents: true);
+        }
+        return instance;
+    }
+
+    private void Apply(NodePlan plan, NodeSpec spec, RefScope scope, List<string> templateStack, bool mergeComponents)
+    {
+        if (spec.Name is { } n) plan.Name = n;
+        if (spec.Tag is { } tag) plan.Tag = tag;
+        if (spec.Layer is { } layer) plan.Layer = layer;
+        if (spec.Active is { } active) plan.Active = active;
+        if (spec.Position is { } pos) plan.Position = pos;
+        if (spec.Euler is { } euler) plan.Euler = euler;
+        if (spec.Scale is { } scale) plan.Scale = scale;
+        foreach (var c in spec.Components)
+        {
+            CompPlan? target = null;
+            if (mergeComponents)
+            {
+                var same = plan.Components.Where(p => p.Type == c.Type).ToList();
+                if (c.Index is { } i)
+                    target = i < same.Count ? same[i] : throw c.Where.Fail($"\"index\": there is no {c.Type.Name} number {i} to change (the object has {same.Count})");
+                else target = same.FirstOrDefault();
+            }
+            if (target is null)
+            {
+                target = new CompPlan(c.Type, c.Where);
+                plan.Components.Add(target);
+            }
+            if (c.Enabled is { } enabled) target.Enabled = enabled;
+            foreach (var f in c.Fields) target.Set(f, scope);
+        }
+        foreach (var child in spec.Children) plan.Children.Add(Expand(child, scope, templateStack));
+    }
+
+    /// <summary>Resolves and checks every reference of <paramref name="scope"/> in the tree: paths, templates, assets.</summary>
+    private void Complete(NodePlan tree, RefScope scope)
+    {
+        var refs = new List<ValuePlan>();
+        foreach (var node in tree.SelfAndDescendants())
+            foreach (var comp in node.Components)
+                foreach (var (assign, s) in comp.Fields)
+                    if (s == scope) assign.Value.CollectRefs(refs);
+        foreach (var r in refs)
+        {
+            switch (r)
+            {
+                case SceneRefPlan p:
+                {
+                    var target = scope.Resolve(p.Path)
+                                 ?? throw p.Where.Fail(scope.TemplateName is null
+                                     ? $"missing reference \"{p.Path}\": no object at that path from a scene root"
+                                     : $"missing reference \"{p.Path}\": no object at that path below the root of template \"{scope.TemplateName}\"");
+                    if (!RefTargets.CanPick(target.Components.Select(c => c.Type), p.Target))
+                        throw p.Where.Fail($"missing reference \"{p.Path}\": that object has no {RefTargets.Describe(p.Target)}");
+                    scope.Resolved[p] = target;
+                    break;
+                }
+                case TemplateRefPlan t:
+                {
+                    if (!HasTemplate(t.Name)) throw t.Where.Fail($"unknown template \"{t.Name}\"");
+                    var plan = TemplatePlan(TemplateFile(t.Name), t.Name, t.Where);
+                    if (plan is not null && !RefTargets.CanPick(plan.Components.Select(c => c.Type), t.Target))
+                        throw t.Where.Fail($"template \"{t.Name}\" has no {RefTargets.Describe(t.Target)} on its root");
+                    break;
+                }
+                case AssetRefPlan a:
+                    AssetFor(a.Path, a.Target, a.Where);
+                    break;
+            }
+        }
+    }
+
+    private bool IsAssetFile(string rel)
+    {
+        using var doc = ReadJson(rel);
+        var top = doc.RootElement;
+        return top.ValueKind == JsonValueKind.Array || (top.ValueKind == JsonValueKind.Object && top.TryGetProperty("type", out _));
+    }
+}

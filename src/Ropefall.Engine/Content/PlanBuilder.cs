@@ -1,0 +1,57 @@
+using System.Reflection;
+
+namespace Ropefall.Engine.Content;
+
+/// <summary>
+/// Turns expanded trees into objects in two passes: first every object and component (still being built), then every
+/// field, so references can point anywhere in the tree.
+/// </summary>
+internal sealed class PlanBuilder(ContentLoader loader)
+{
+    private readonly Dictionary<NodePlan, GameObject> built = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component Component, CompPlan Plan)> components = [];
+
+    /// <summary>Creates the objects of <paramref name="roots"/> as roots of <paramref name="scene"/> (or of no scene, for templates).</summary>
+    public List<GameObject> CreateObjects(IReadOnlyList<NodePlan> roots, Scene? scene)
+        => [.. roots.Select(r => Create(r, scene, null))];
+
+    /// <summary>Sets every authored field; references resolve against the objects made by <see cref="CreateObjects"/>.</summary>
+    public void AssignFields()
+    {
+        foreach (var (component, plan) in components)
+            foreach (var (assign, scope) in plan.Fields)
+                assign.Apply(component, new RefContext(loader, scope, built));
+    }
+
+    private GameObject Create(NodePlan n, Scene? scene, Transform? parent)
+    {
+        var go = new GameObject(n.Name, scene, building: true) { Tag = n.Tag, Layer = n.Layer };
+        if (parent is not null)
+        {
+            scene?.RemoveRoot(go);
+            parent.AttachChildRaw(go.Transform);
+        }
+        if (!n.Active) go.SetActive(false);
+        go.Transform.LocalPosition = n.Position;
+        go.Transform.LocalEulerAngles = n.Euler;
+        go.Transform.LocalScale = n.Scale;
+        built[n] = go;
+        foreach (var cp in n.Components)
+        {
+            Component c;
+            try
+            {
+                c = (Component)Activator.CreateInstance(cp.Type, nonPublic: true)!;
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                throw cp.Where.Fail($"creating the component failed: {e.InnerException.Message}", e.InnerException);
+            }
+            if (c is Behaviour b && !cp.Enabled) b.Enabled = false;
+            go.AddComponentRaw(c);
+            components.Add((c, cp));
+        }
+        foreach (var child in n.Children) Create(child, scene, go.Transform);
+        return go;
+    }
+}

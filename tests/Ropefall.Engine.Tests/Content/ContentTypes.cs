@@ -1,0 +1,75 @@
+using System.Numerics;
+using Ropefall.Engine;
+
+namespace Ropefall.Engine.Tests.Content;
+
+public enum TestKind { Light, Heavy }
+
+public interface ITestContract
+{
+    int Value { get; }
+}
+
+[Serializable]
+public sealed class TestSettings
+{
+    public float speed = 1f;
+    public List<int> steps = [];
+}
+
+public sealed class TestHolder : Behaviour, ITestContract
+{
+    public int value;
+    public int Value => value;
+}
+
+public sealed class TestRope : Behaviour
+{
+    public float dencity = 1f;
+    public int count;
+    public string label = "";
+    public bool flag;
+    public TestKind kind;
+    public Vector2 offset;
+    public Vector3 anchor;
+    public Color tint = Color.White;
+    public List<float> weights = [];
+    public int[] ids = [];
+    public TestSettings settings = new();
+    public GameObject? target;
+    public Transform? anchorPoint;
+    public TestHolder? holder;
+    public ITestContract? contract;
+    public GameObject? linkTemplate;
+    public TestHolder? holderTemplate;
+    public TestAreaInfo? area;
+    public List<GameObject> links = [];
+    [SerializeField] private float hidden = -1f;
+
+    public float Hidden => hidden;
+    public float Speed { get; set; }
+    public int AwakeCalls { get; private set; }
+
+    protected override void Awake() => AwakeCalls++;
+}
+
+[Serializable]
+public sealed class TestChest
+{
+    public int index;
+    public string scene = "";
+}
+
+public sealed class TestAreaInfo
+{
+    public string Id = "";
+    public List<string> SceneArray = [];
+    public List<TestChest> chestLevelList = [];
+    public GameObject? Bg;
+    public TestAreaInfo? Next { get; set; }
+}
+
+public sealed class TestSkinInfo
+{
+    public string id = "";
+}
