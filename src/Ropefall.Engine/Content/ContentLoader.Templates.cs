@@ -8,6 +8,7 @@ public sealed partial class ContentLoader
     private readonly Dictionary<string, NodeSpec> templateSpecs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, NodePlan?> templatePlans = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> prefabs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> fileKinds = new(StringComparer.Ordinal);
 
     /// <summary>The prefab of "template:NAME", built on first use; <paramref name="where"/> is where it was asked for.</summary>
     internal GameObject TemplateFor(string name, Where where)
@@ -168,10 +169,14 @@ public sealed partial class ContentLoader
         }
     }
 
+    /// <summary>Whether a file under Resources holds data assets (an array, or an object with "type") rather than an object.</summary>
     private bool IsAssetFile(string rel)
     {
+        if (fileKinds.TryGetValue(rel, out var known)) return known;
         using var doc = ReadJson(rel);
         var top = doc.RootElement;
-        return top.ValueKind == JsonValueKind.Array || (top.ValueKind == JsonValueKind.Object && top.TryGetProperty("type", out _));
+        var isAsset = top.ValueKind == JsonValueKind.Array || (top.ValueKind == JsonValueKind.Object && top.TryGetProperty("type", out _));
+        fileKinds[rel] = isAsset;
+        return isAsset;
     }
 }

@@ -76,7 +76,8 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
 
     /// <summary>
     /// Teaches the loader how a value of type <typeparamref name="T"/> is written (sprites by recipe name, clips by
-    /// name…). The reader may throw <see cref="FormatException"/> with a message saying what was expected.
+    /// name…). The reader may throw <see cref="FormatException"/> with a message saying what was expected. A type may
+    /// instead declare <c>public static T FromContent(JsonElement)</c>, which is found without registering.
     /// </summary>
     public static void RegisterConverter<T>(Func<JsonElement, T> read)
     {
@@ -84,7 +85,26 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         Converters[typeof(T)] = e => read(e);
     }
 
-    internal static bool TryGetConverter(Type t, out Func<JsonElement, object?> convert) => Converters.TryGetValue(t, out convert!);
+    internal static bool TryGetConverter(Type t, out Func<JsonElement, object?> convert)
+    {
+        if (Converters.TryGetValue(t, out convert!)) return true;
+        // A type can also say how it is written with "public static T FromContent(JsonElement)".
+        var method = t.GetMethod("FromContent", BindingFlags.Public | BindingFlags.Static, [typeof(JsonElement)]);
+        if (method is null || !t.IsAssignableFrom(method.ReturnType)) return false;
+        convert = e =>
+        {
+            try
+            {
+                return method.Invoke(null, [e]);
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            {
+                throw new FormatException(ex.InnerException.Message, ex.InnerException);
+            }
+        };
+        Converters[t] = convert;
+        return true;
+    }
 
     internal static int ResolveLayer(string name) => LayerResolver?.Invoke(name) ?? -1;
 
@@ -95,6 +115,7 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         templatePlans.Clear();
         prefabs.Clear();
         assets.Clear();
+        fileKinds.Clear();
     }
 
     // ---------- scenes ----------

@@ -69,6 +69,8 @@ internal sealed class ValueReader(bool allowScenePaths)
         }
 
         if (RefTargets.IsObjectType(t)) return ReadObjectRef(e, t, w);
+        if (t == typeof(object) || typeof(Delegate).IsAssignableFrom(t) || t.IsPointer)
+            throw w.Fail($"a field of type {t.Name} cannot be written in content");
 
         if (e.ValueKind == JsonValueKind.String && t.IsClass)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Ropefall.Engine;
 
 namespace Ropefall.Engine.Tests.Content;
@@ -44,6 +45,8 @@ public sealed class TestRope : Behaviour
     public TestHolder? holderTemplate;
     public TestAreaInfo? area;
     public List<GameObject> links = [];
+    public TestSprite? icon;
+    public TestClip? clip;
     [SerializeField] private float hidden = -1f;
 
     public float Hidden => hidden;
@@ -73,3 +76,15 @@ public sealed class TestSkinInfo
 {
     public string id = "";
 }
+
+/// <summary>Written in content as a recipe name, the way sprites are.</summary>
+public sealed class TestSprite(string recipe)
+{
+    public string Recipe { get; } = recipe;
+
+    public static TestSprite FromContent(JsonElement e)
+        => e.ValueKind == JsonValueKind.String ? new TestSprite(e.GetString()!) : throw new FormatException("expected a sprite recipe name");
+}
+
+/// <summary>Read through a registered converter.</summary>
+public sealed record TestClip(string Name, float Length);
