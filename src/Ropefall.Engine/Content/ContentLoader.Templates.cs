@@ -145,10 +145,14 @@ public sealed partial class ContentLoader
             {
                 case SceneRefPlan p:
                 {
-                    var target = scope.Resolve(p.Path)
-                                 ?? throw p.Where.Fail(scope.TemplateName is null
-                                     ? $"missing reference \"{p.Path}\": no object at that path from a scene root"
-                                     : $"missing reference \"{p.Path}\": no object at that path below the root of template \"{scope.TemplateName}\"");
+                    var targets = scope.Resolve(p.Path);
+                    if (targets.Count == 0)
+                        throw p.Where.Fail(scope.TemplateName is null
+                            ? $"missing reference \"{p.Path}\": no object at that path from a scene root"
+                            : $"missing reference \"{p.Path}\": no object at that path below the root of template \"{scope.TemplateName}\"");
+                    if (targets.Count > 1)
+                        throw p.Where.Fail($"reference \"{p.Path}\" is ambiguous: {targets.Count} objects have that path (rename one)");
+                    var target = targets[0];
                     if (!RefTargets.CanPick(target.Components.Select(c => c.Type), p.Target))
                         throw p.Where.Fail($"missing reference \"{p.Path}\": that object has no {RefTargets.Describe(p.Target)}");
                     scope.Resolved[p] = target;

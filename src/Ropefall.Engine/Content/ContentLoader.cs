@@ -32,6 +32,7 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        MaxDepth = 256,
     };
 
     private readonly string root;

@@ -5,7 +5,8 @@ namespace Ropefall.Engine.Content;
 
 /// <summary>
 /// The members content may set on a type: its authored fields, then public settable properties (the physics
-/// components expose theirs as properties). Fields win over properties of the same name.
+/// components expose theirs as properties, which may also be written in camelCase). Fields win over properties of the
+/// same name.
 /// </summary>
 internal static class MemberIndex
 {
@@ -36,6 +37,12 @@ internal static class MemberIndex
             // Names and tags belong to the object, and "enabled" is its own key.
             if (declaring == typeof(EngineObject) || declaring == typeof(Component) || declaring == typeof(Behaviour)) continue;
             map.TryAdd(p.Name, (p, p.PropertyType));
+        }
+        // Properties may also be written in the camelCase that fields use ("bodyType" for BodyType).
+        foreach (var (name, entry) in map.ToArray())
+        {
+            if (entry.Item1 is not PropertyInfo || name.Length == 0 || !char.IsUpper(name[0])) continue;
+            map.TryAdd(char.ToLowerInvariant(name[0]) + name[1..], entry);
         }
         return map;
     }

@@ -19,21 +19,32 @@ internal sealed class RefScope
     /// <summary>Each path reference of this scope, resolved once the tree it points into is complete.</summary>
     public Dictionary<SceneRefPlan, NodePlan> Resolved { get; } = new(ReferenceEqualityComparer.Instance);
 
-    public NodePlan? Resolve(string path)
+    /// <summary>Every object the path names (more than one means the path is ambiguous).</summary>
+    public List<NodePlan> Resolve(string path)
     {
+        var parts = path.Split('/');
+        var found = new List<NodePlan>();
         if (TemplateName is not null)
         {
-            if (Roots.Count == 0) return null;
-            return path is "" or "." ? Roots[0] : Roots[0].Find(path);
+            if (Roots.Count == 0) return found;
+            if (path is "" or ".") found.Add(Roots[0]);
+            else Walk(Roots[0], parts, 0, found);
+            return found;
         }
-        var slash = path.IndexOf('/', StringComparison.Ordinal);
-        var first = slash < 0 ? path : path[..slash];
         foreach (var root in Roots)
+            if (root.Name == parts[0]) Walk(root, parts, 1, found);
+        return found;
+    }
+
+    private static void Walk(NodePlan node, string[] parts, int i, List<NodePlan> found)
+    {
+        while (i < parts.Length && parts[i].Length == 0) i++;
+        if (i == parts.Length)
         {
-            if (root.Name != first) continue;
-            var found = slash < 0 ? root : root.Find(path[(slash + 1)..]);
-            if (found is not null) return found;
+            found.Add(node);
+            return;
         }
-        return null;
+        foreach (var child in node.Children)
+            if (child.Name == parts[i]) Walk(child, parts, i + 1, found);
     }
 }

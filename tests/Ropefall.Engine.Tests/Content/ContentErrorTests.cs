@@ -39,6 +39,8 @@ public sealed class ContentErrorTests
             "field \"tint\": expected a colour" },
         { "missing reference", [("scenes/s.json", Level("\"target\": \"Level/Ropes/Rope B\""))], "scene",
             "content/scenes/s.json: object \"Level/Ropes/Rope A\", component TestRope, field \"target\": missing reference \"Level/Ropes/Rope B\"" },
+        { "ambiguous reference", [("scenes/s.json", Level("\"target\": \"Twice\"", ", { \"name\": \"Twice\" }, { \"name\": \"Twice\" }"))], "scene",
+            "field \"target\": reference \"Twice\" is ambiguous: 2 objects have that path" },
         { "reference to an object without the component", [("scenes/s.json", Level("\"holder\": \"Level/Ropes\""))], "scene",
             "field \"holder\": missing reference \"Level/Ropes\": that object has no TestHolder" },
         { "reference to an object without the contract", [("scenes/s.json", Level("\"contract\": \"Level\""))], "scene",

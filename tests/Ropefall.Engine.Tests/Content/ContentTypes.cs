@@ -22,6 +22,7 @@ public sealed class TestHolder : Behaviour, ITestContract
 {
     public int value;
     public int Value => value;
+    public float Weight { get; set; }
 }
 
 public sealed class TestRope : Behaviour

@@ -30,7 +30,7 @@ public sealed class SceneLoadingTests
             ] },
             { "name": "Player", "tag": "Player", "layer": 5, "position": [0, 4, 1], "rotation": [0, 180, 0], "scale": [1, 2],
               "components": [
-                { "type": "TestHolder", "value": 42 },
+                { "type": "TestHolder", "value": 42, "weight": 1.5 },
                 { "type": "TestRope", "enabled": false,
                   "target": "Level/Ropes/A", "anchorPoint": "Level/Ropes/B/Tip", "holder": "Level/Ropes/A/End",
                   "contract": "Player", "linkTemplate": "template:Link", "holderTemplate": "template:Knot",
@@ -107,6 +107,7 @@ public sealed class SceneLoadingTests
         Assert.Equal([1, 2], p.settings.steps);
         Assert.Equal(4f, p.Hidden);
         Assert.Equal(2f, p.Speed);
+        Assert.Equal(1.5f, player.GetComponent<TestHolder>()!.Weight);
         Assert.Same(loader.Load<TestAreaInfo>("Areas/area1"), p.area);
         Assert.Equal(9, p.holderTemplate!.value);
 
