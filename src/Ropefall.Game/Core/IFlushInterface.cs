@@ -1,0 +1,7 @@
+namespace Ropefall.Game.Core;
+
+/// <summary>Start flushing water.</summary>
+public interface IFlushInterface
+{
+    void Flush();
+}
