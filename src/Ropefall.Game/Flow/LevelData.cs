@@ -14,7 +14,11 @@ public sealed class LevelData
     public List<string> RandomList;
     /// <summary>Levels between successive chest levels, the first counted from the start of the area.</summary>
     public List<int> ChestList;
+    public List<string> ChestSprites;
     public GameObject? bg;
+    public string tunnel;
+    public string gameOverBg;
+    public string gameOverFloor;
 
     public LevelData(LevelDataInfo info)
     {
@@ -33,6 +37,10 @@ public sealed class LevelData
             ChestList.Add(chest.index - previous);
             previous = chest.index;
         }
+        ChestSprites = [.. info.chestSprites ?? []];
         bg = info.Bg;
+        tunnel = info.TunnelSprite ?? "";
+        gameOverBg = info.GameOverBg ?? "";
+        gameOverFloor = info.GameOverGround ?? "";
     }
 }

@@ -8,8 +8,14 @@ public sealed class LevelDataInfo
     public string Id = "";
     public string NextId = "";
     public string CollectionId = "";
+    /// <summary>Template of the area's background in the loading scene's transition.</summary>
     public GameObject? Bg;
+    // Sprites are named by their art recipe.
+    public string TunnelSprite = "";
+    public string GameOverBg = "";
+    public string GameOverGround = "";
     public List<string> SceneArray = [];
     public List<string> RandomException = [];
     public List<ChestLevel> chestLevelList = [];
+    public List<string> chestSprites = [];
 }

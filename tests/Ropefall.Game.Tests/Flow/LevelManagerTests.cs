@@ -26,6 +26,10 @@ public sealed class LevelManagerTests
         SceneArray = [.. scenes],
         RandomException = [.. except ?? []],
         chestLevelList = [.. (chests ?? []).Select(i => new ChestLevel { index = i, scene = "s" + i })],
+        chestSprites = [.. (chests ?? []).Select(i => "chest" + i)],
+        TunnelSprite = "tunnel" + id,
+        GameOverBg = "over" + id,
+        GameOverGround = "floor" + id,
     };
 
     private static readonly LevelDataInfo AreaOf3 = Area("1", "2", ["a1", "a2", "a3"]);
@@ -49,6 +53,8 @@ public sealed class LevelManagerTests
         Assert.Equal(["x", "y", "x", "z", "w", "y"], data.SceneList);
         Assert.Equal(["x", "y", "w"], data.RandomList);
         Assert.Equal([5, 7, 8], data.ChestList);
+        Assert.Equal(["chest5", "chest12", "chest20"], data.ChestSprites);
+        Assert.Equal(("tunnel3", "over3", "floor3"), (data.tunnel, data.gameOverBg, data.gameOverFloor));
         Assert.Equal("4", new LevelData(Area("3", "4", [])).NextId);
     }
 
