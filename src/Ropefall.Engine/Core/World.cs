@@ -104,7 +104,16 @@ public sealed partial class World
         {
             var b = list[i];
             if (b is null || !b.Started || !b.IsActiveAndEnabled) continue;
-            Guard(b, () => call(b));
+            // Inline rather than through Guard: a closure per behaviour per hook would allocate every frame.
+            try
+            {
+                call(b);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{b}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                if (RethrowHookExceptions) throw;
+            }
         }
         if (hookListDirty[slot]) Compact(slot);
     }
