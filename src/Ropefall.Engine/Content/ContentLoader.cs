@@ -59,13 +59,18 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
     public static Func<string, int>? LayerResolver { get; set; }
 
     /// <summary>Makes a loader over the folder and serves scenes and resources of the current world from it.</summary>
-    public static ContentLoader Install(string? contentDir = null)
+    public static ContentLoader Install(string? contentDir = null) => new ContentLoader(contentDir).UseInCurrentWorld();
+
+    /// <summary>
+    /// Serves scenes and resources of the current world from this loader, keeping what it has already read (a fresh
+    /// world, as each headless run makes, needs this again).
+    /// </summary>
+    public ContentLoader UseInCurrentWorld()
     {
-        var loader = new ContentLoader(contentDir);
-        World.Current.Scenes.Source = loader;
-        Resources.Source = loader;
-        Installed = loader;
-        return loader;
+        World.Current.Scenes.Source = this;
+        Resources.Source = this;
+        Installed = this;
+        return this;
     }
 
     /// <summary>Lets content name component and asset types of another assembly (tests, tools).</summary>

@@ -52,5 +52,11 @@ public sealed class DataAssetTests
         Assert.Null(ad.Scene);
         Assert.Equal(3, ad.GetComponent<TestHolder>()!.value);
         Assert.Throws<ArgumentException>(() => Resources.Load<TestAreaInfo>("../secrets"));
+
+        // A fresh world served by the same loader keeps what it has read.
+        World.Reset();
+        loader.UseInCurrentWorld();
+        Assert.Same(areas[0], Resources.LoadAll<TestAreaInfo>("Areas")[0]);
+        Assert.Same(loader, World.Current.Scenes.Source);
     }
 }
