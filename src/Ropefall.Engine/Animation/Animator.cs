@@ -264,8 +264,9 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
         if (!state.Loop)
         {
             if (from >= 1f) return;
-            foreach (var e in state.Events)
+            for (var i = 0; i < state.Events.Count; i++)
             {
+                var e = state.Events[i];
                 if (e.Time > from + Eps && e.Time <= MathF.Min(to, 1f) + Eps) Raise(e.Name);
                 if (current != state && next != state) return;
             }
@@ -275,8 +276,9 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
         var lastCycle = Math.Min((int)MathF.Floor(to + Eps), firstCycle + 100);
         for (var k = firstCycle; k <= lastCycle; k++)
         {
-            foreach (var e in state.Events)
+            for (var i = 0; i < state.Events.Count; i++)
             {
+                var e = state.Events[i];
                 var at = k + e.Time;
                 if (at > from + Eps && at <= to + Eps) Raise(e.Name);
                 if (current != state && next != state) return;
@@ -324,8 +326,10 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
     {
         if (t.HasExitTime && !ExitReached(current!, t.ExitTime, previous, now)) return false;
         var c = boundTo!;
-        foreach (var cond in t.Conditions)
+        var conditions = t.Conditions;
+        for (var k = 0; k < conditions.Count; k++)
         {
+            var cond = conditions[k];
             var i = c.ParameterIndex(cond.Parameter);
             var v = values[i];
             var ok = cond.Mode switch
@@ -414,7 +418,18 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
     private void CallUpdate(AnimatorState state)
     {
         if (state.Behaviours.Count == 0) return;
-        foreach (var b in BehavioursOf(state)) Guard(() => b.OnStateUpdate(this, state));
+        foreach (var b in BehavioursOf(state))
+        {
+            try
+            {
+                b.OnStateUpdate(this, state);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{this}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                if (World.Current.RethrowHookExceptions) throw;
+            }
+        }
     }
 
     private StateMachineBehaviour[] BehavioursOf(AnimatorState state)

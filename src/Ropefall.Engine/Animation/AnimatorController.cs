@@ -11,7 +11,7 @@ public sealed class AnimatorController
 {
     private static readonly ConcurrentDictionary<string, AnimatorController> Cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AnimatorState> statesByName;
-    private readonly Dictionary<string, AnimatorParameter> parametersByName;
+    private readonly Dictionary<string, int> parametersByName;
     private readonly Dictionary<string, AnimatorTransition[]> transitionsFrom;
 
     public AnimatorController(string name, IReadOnlyList<AnimatorParameter> parameters, IReadOnlyList<AnimatorState> states, IReadOnlyList<AnimatorTransition> transitions, string? defaultState = null)
@@ -29,8 +29,8 @@ public sealed class AnimatorController
         foreach (var s in states)
             if (!statesByName.TryAdd(s.Name, s)) throw new ArgumentException($"animator controller \"{name}\" has two states named \"{s.Name}\"", nameof(states));
         parametersByName = new(StringComparer.Ordinal);
-        foreach (var p in parameters)
-            if (!parametersByName.TryAdd(p.Name, p)) throw new ArgumentException($"animator controller \"{name}\" has two parameters named \"{p.Name}\"", nameof(parameters));
+        for (var i = 0; i < parameters.Count; i++)
+            if (!parametersByName.TryAdd(parameters[i].Name, i)) throw new ArgumentException($"animator controller \"{name}\" has two parameters named \"{parameters[i].Name}\"", nameof(parameters));
         DefaultState = defaultState is null ? states[0] : statesByName.GetValueOrDefault(defaultState)
             ?? throw new ArgumentException($"animator controller \"{name}\": default state \"{defaultState}\" is not a state", nameof(defaultState));
         foreach (var t in transitions)
@@ -39,7 +39,7 @@ public sealed class AnimatorController
             if (!statesByName.ContainsKey(t.To)) throw new ArgumentException($"animator controller \"{name}\": transition to unknown state \"{t.To}\"", nameof(transitions));
             foreach (var c in t.Conditions)
             {
-                if (!parametersByName.TryGetValue(c.Parameter, out var p))
+                if (FindParameter(c.Parameter) is not { } p)
                     throw new ArgumentException($"animator controller \"{name}\": condition on unknown parameter \"{c.Parameter}\"", nameof(transitions));
                 if (!ModeFits(p.Type, c.Mode))
                     throw new ArgumentException($"animator controller \"{name}\": condition mode {c.Mode} does not apply to the {p.Type.ToString().ToLowerInvariant()} parameter \"{p.Name}\"", nameof(transitions));
@@ -63,15 +63,10 @@ public sealed class AnimatorController
 
     public AnimatorState? FindState(string name) => statesByName.GetValueOrDefault(name);
 
-    public AnimatorParameter? FindParameter(string name) => parametersByName.GetValueOrDefault(name);
+    public AnimatorParameter? FindParameter(string name) => parametersByName.TryGetValue(name, out var i) ? Parameters[i] : null;
 
     /// <summary>Position of a parameter in <see cref="Parameters"/>, or -1.</summary>
-    internal int ParameterIndex(string name)
-    {
-        if (!parametersByName.TryGetValue(name, out var p)) return -1;
-        for (var i = 0; i < Parameters.Count; i++) if (ReferenceEquals(Parameters[i], p)) return i;
-        return -1;
-    }
+    internal int ParameterIndex(string name) => parametersByName.TryGetValue(name, out var i) ? i : -1;
 
     internal static bool ModeFits(AnimatorParameterType type, AnimatorConditionMode mode) => type switch
     {

@@ -79,24 +79,28 @@ public abstract class Tween
     public void Complete()
     {
         if (killed) return;
-        if (loops < 0)
-        {
-            var d = (double)Duration;
-            var target = position < delay ? delay + d : delay + (currentLoop + 1) * d;
-            GotoPosition(target);
-            return;
-        }
-        GotoPosition(End);
+        JumpToEnd();
         if (completed && parent is null && autoKill) Kill();
     }
 
-    /// <summary>Stops the tween for good. With <paramref name="complete"/> it first jumps to its end (firing its callbacks).</summary>
+    private void JumpToEnd()
+    {
+        if (loops >= 0)
+        {
+            GotoPosition(End);
+            return;
+        }
+        var d = (double)Duration;
+        GotoPosition(position < delay ? delay + d : delay + (currentLoop + 1) * d);
+    }
+
+    /// <summary>Stops the tween for good. With <paramref name="complete"/> it first jumps to its end as <see cref="Complete"/> does (firing its callbacks).</summary>
     public void Kill(bool complete = false)
     {
         if (killed) return;
-        if (complete && loops >= 0)
+        if (complete)
         {
-            GotoPosition(End);
+            JumpToEnd();
             if (killed) return;
         }
         killed = true;
