@@ -83,8 +83,34 @@ public sealed class AnimatorController
     /// <exception cref="InvalidDataException">The text is not a valid controller.</exception>
     public static AnimatorController FromJson(string json, string sourceName) => AnimatorControllerReader.Read(json, sourceName);
 
-    /// <summary>Folder that <see cref="Load"/> reads "animators/NAME.json" from; the build output's content folder by default.</summary>
-    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>
+    /// Folder that <see cref="Load"/> reads "animators/NAME.json" from. When unset: the installed content loader's folder,
+    /// else the "content" folder next to the program.
+    /// </summary>
+    public static string? ContentRoot { get; set; }
+
+    private static string Root => ContentRoot ?? Content.ContentLoader.Installed?.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Reads every controller file under animators/; one line per file that does not load.</summary>
+    public static IReadOnlyList<string> ValidateAll()
+    {
+        var problems = new List<string>();
+        var dir = Path.Combine(Root, "animators");
+        if (!Directory.Exists(dir)) return problems;
+        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetRelativePath(dir, file).Replace(Path.DirectorySeparatorChar, '/')[..^".json".Length];
+            try
+            {
+                AnimatorControllerReader.Read(File.ReadAllText(file), $"content/animators/{name}.json", name);
+            }
+            catch (InvalidDataException e)
+            {
+                problems.Add(e.Message);
+            }
+        }
+        return problems;
+    }
 
     /// <summary>
     /// The controller named <paramref name="name"/>, read from content/animators/NAME.json the first time and shared after.
@@ -97,7 +123,7 @@ public sealed class AnimatorController
         var display = $"content/animators/{name}.json";
         if (name.Length == 0 || name.Contains('\\', StringComparison.Ordinal) || Path.IsPathRooted(name) || name.Split('/').Any(p => p is "" or "." or ".."))
             throw new InvalidDataException($"{display}: \"{name}\" is not a valid animator name");
-        var file = Path.Combine(ContentRoot, "animators", name + ".json");
+        var file = Path.Combine(Root, "animators", name + ".json");
         if (!File.Exists(file)) throw new InvalidDataException($"{display}: no such animator controller");
         var controller = AnimatorControllerReader.Read(File.ReadAllText(file), display, name);
         return Cache.GetOrAdd(name, controller);

@@ -209,9 +209,12 @@ public abstract class Tween
             {
                 ApplyLoop(l, duration, true);
                 if (killed) return;
-                completedLoops = Math.Max(completedLoops, l + 1);
-                Invoke(onStepComplete);
-                if (killed) return;
+                if (completedLoops < l + 1)
+                {
+                    completedLoops = l + 1;
+                    Invoke(onStepComplete);
+                    if (killed) return;
+                }
                 BeginLoop(l + 1);
             }
         }
@@ -226,13 +229,19 @@ public abstract class Tween
         Invoke(onUpdate);
         if (killed) return;
 
+        // The end of a loop counts when it is reached, not when the next one begins.
+        if (forward && (duration <= 0 || t >= duration - Epsilon) && completedLoops < loop + 1)
+        {
+            completedLoops = loop + 1;
+            Invoke(onStepComplete);
+            if (killed) return;
+        }
+
         var finished = loops >= 0 && (duration <= 0 || local >= duration * loops - Epsilon);
         if (finished && !completed)
         {
             completed = true;
             completedLoops = loops;
-            Invoke(onStepComplete);
-            if (killed) return;
             Invoke(onComplete);
         }
         else if (!finished)

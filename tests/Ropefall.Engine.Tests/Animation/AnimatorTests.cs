@@ -250,6 +250,7 @@ public sealed class AnimatorTests
             broken.SetTrigger("Open");
             host.Step();
             Assert.True(Log.Contains("content/animators/broken.json: field \"states[0].length\": expected a number, got \"long\""));
+            Assert.Equal(["content/animators/broken.json: field \"states[0].length\": expected a number, got \"long\""], AnimatorController.ValidateAll());
             var missing = Assert.Throws<InvalidDataException>(() => AnimatorController.Load("nowhere"));
             Assert.Contains("content/animators/nowhere.json", missing.Message);
             Assert.Throws<InvalidDataException>(() => AnimatorController.Load("../secrets"));

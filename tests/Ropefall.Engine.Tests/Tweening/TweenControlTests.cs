@@ -57,6 +57,20 @@ public sealed class TweenControlTests
     }
 
     [Fact]
+    public void Killing_a_forever_loop_with_complete_ends_its_current_cycle()
+    {
+        var host = new HeadlessHost();
+        float alpha = 1f;
+        var cycles = 0;
+        var glow = Tweens.To(() => alpha, a => alpha = a, 0.25f, 2f).SetLoops(-1, LoopType.Yoyo).OnStepComplete(() => cycles++);
+        host.Run(150); // half way back up in the second cycle
+        glow.Kill(complete: true);
+        Assert.Equal(1f, alpha);
+        Assert.Equal(2, cycles);
+        Assert.False(glow.IsActive);
+    }
+
+    [Fact]
     public void Tweens_are_found_by_id_and_by_target_including_the_components_of_a_game_object()
     {
         var host = new HeadlessHost();
