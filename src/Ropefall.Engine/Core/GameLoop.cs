@@ -1,7 +1,7 @@
 namespace Ropefall.Engine;
 
 /// <summary>
-/// One frame of the game, in a fixed order: input; fixed steps (FixedUpdate, fixed routines, systems' fixed step —
+/// One frame of the game, in a fixed order: input (and the systems' frame start: widgets take the pointer); fixed steps (FixedUpdate, fixed routines, systems' fixed step —
 /// physics and its callbacks); Update, routines, systems' frame step (tweens), LateUpdate; then the end of frame
 /// (destruction, scene switch). The host draws between <see cref="Tick"/> calls.
 /// </summary>
@@ -18,6 +18,7 @@ public static class GameLoop
         Input.Snapshot();
         Time.UnscaledDeltaTime = frame;
         Time.RealTime += frame;
+        world.RunSystemsFrameStart();
 
         accumulator += frame * Time.TimeScale;
         var steps = 0;

@@ -56,6 +56,12 @@ public sealed class HeadlessHost : IInputSource
 
     public void PressKey(KeyCode key) { (next.KeysPressed ??= []).Add(key); (next.KeysHeld ??= []).Add(key); }
 
+    /// <summary>Characters typed during the next frame (what an input field receives).</summary>
+    public void TypeText(string text) => next.TypedText = (next.TypedText ?? "") + text;
+
+    /// <summary>Turns the mouse wheel during the next frame (positive away from the player).</summary>
+    public void Scroll(float delta) => next.ScrollDelta += delta;
+
     /// <summary>A straight stroke from <paramref name="from"/> to <paramref name="to"/> over <paramref name="frames"/> frames, released at the end.</summary>
     public void Stroke(Vector2 from, Vector2 to, int frames)
     {

@@ -6,6 +6,9 @@ namespace Ropefall.Engine;
 /// <summary>A system ticked by the frame loop (physics in the fixed step, tweens in the frame).</summary>
 public interface IWorldSystem
 {
+    /// <summary>Called once per frame right after the input snapshot, before any fixed step (pointer routing to widgets).</summary>
+    void FrameStart() { }
+
     /// <summary>Called once per fixed step, after FixedUpdate and the routines waiting for it.</summary>
     void FixedStep(float dt) { }
 
@@ -95,6 +98,7 @@ public sealed partial class World
 
     internal void RunSystemsFixed(float dt) { foreach (var s in systems) s.FixedStep(dt); }
     internal void RunSystemsFrame() { foreach (var s in systems) s.FrameStep(); }
+    internal void RunSystemsFrameStart() { foreach (var s in systems.ToArray()) s.FrameStart(); }
 
     private void RunHook(int slot, Action<Behaviour> call)
     {

@@ -1,0 +1,136 @@
+namespace Ropefall.Engine.Audio;
+
+/// <summary>
+/// Keeps track of every playing voice: its position advances each frame in unscaled time (a sound device plays in
+/// real time, whatever the game's time scale), and a voice that is not looping ends after its clip's length. The
+/// backend, when there is one, is told about every start, stop, pause and change; without one everything runs the
+/// same, silently.
+/// </summary>
+public sealed class AudioSystem : IWorldSystem
+{
+    private static int nextVoice;
+    private static readonly HashSet<int> BackendVoices = [];
+
+    private readonly Dictionary<int, Voice> voices = [];
+    private readonly List<int> ended = [];
+
+    /// <summary>The sound device, or null (tests, no device). Set once by the host; it outlives worlds.</summary>
+    public static IAudioBackend? Backend { get; set; }
+
+    private AudioSystem()
+    {
+        // A fresh world: whatever the previous one left playing goes quiet.
+        foreach (var v in BackendVoices) Backend?.Stop(v);
+        BackendVoices.Clear();
+    }
+
+    public static AudioSystem Ensure() => World.Current.GetSystem(static () => new AudioSystem());
+
+    public static AudioSystem? Find() => World.Current.FindSystem<AudioSystem>();
+
+    public bool Paused { get; private set; }
+
+    /// <summary>Voices playing or paused right now.</summary>
+    public int VoiceCount => voices.Count;
+
+    internal sealed class Voice(AudioSource owner, AudioClip clip, bool loop, float volumeScale, bool oneShot)
+    {
+        public AudioSource Owner { get; } = owner;
+        public AudioClip Clip { get; } = clip;
+        public bool Loop { get; } = loop;
+        public float VolumeScale { get; } = volumeScale;
+        public bool OneShot { get; } = oneShot;
+        public float Time;
+        public bool Paused;
+    }
+
+    internal int Start(AudioSource owner, AudioClip clip, bool loop, float volumeScale, bool oneShot, float startTime = 0f)
+    {
+        var id = ++nextVoice;
+        var v = new Voice(owner, clip, loop, volumeScale, oneShot) { Time = startTime };
+        voices[id] = v;
+        if (Backend is { } b)
+        {
+            BackendVoices.Add(id);
+            Guarded(() => b.Start(id, clip, EffectiveVolume(v), owner.Pitch, loop));
+            if (Paused) Guarded(() => b.Pause(id));
+        }
+        return id;
+    }
+
+    internal void Stop(int id)
+    {
+        if (!voices.Remove(id)) return;
+        if (BackendVoices.Remove(id)) Guarded(() => Backend?.Stop(id));
+    }
+
+    internal void SetVoicePaused(int id, bool paused)
+    {
+        if (!voices.TryGetValue(id, out var v) || v.Paused == paused) return;
+        v.Paused = paused;
+        if (Paused || !BackendVoices.Contains(id)) return;
+        Guarded(() => { if (paused) Backend?.Pause(id); else Backend?.Resume(id); });
+    }
+
+    internal Voice? Get(int id) => voices.GetValueOrDefault(id);
+
+    internal void Changed(AudioSource owner)
+    {
+        foreach (var (id, v) in voices)
+            if (v.Owner == owner && BackendVoices.Contains(id)) Guarded(() => Backend?.Set(id, EffectiveVolume(v), owner.Pitch));
+    }
+
+    internal void VolumeChanged()
+    {
+        foreach (var (id, v) in voices)
+            if (BackendVoices.Contains(id)) Guarded(() => Backend?.Set(id, EffectiveVolume(v), v.Owner.Pitch));
+    }
+
+    internal void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        foreach (var (id, v) in voices)
+        {
+            if (v.Paused || !BackendVoices.Contains(id)) continue;
+            Guarded(() => { if (paused) Backend?.Pause(id); else Backend?.Resume(id); });
+        }
+    }
+
+    private static float EffectiveVolume(Voice v) => v.Owner.Mute ? 0f : Mathf.Clamp01(v.Owner.Volume * v.VolumeScale) * AudioListener.Volume;
+
+    void IWorldSystem.FrameStep()
+    {
+        if (Paused) return;
+        var dt = Time.UnscaledDeltaTime;
+        foreach (var (id, v) in voices)
+        {
+            if (v.Paused) continue;
+            v.Time += dt * MathF.Abs(v.Owner.Pitch);
+            // A hair of slack so that a clip of whole frames ends on its last frame despite float sums.
+            if (v.Time < v.Clip.Length - 1e-4f) continue;
+            if (v.Loop) v.Time %= v.Clip.Length;
+            else ended.Add(id);
+        }
+        foreach (var id in ended)
+        {
+            var owner = voices[id].Owner;
+            Stop(id);
+            owner.VoiceEnded(id);
+        }
+        ended.Clear();
+    }
+
+    // A failing device must never take the game down with it.
+    private static void Guarded(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"sound device: {e.GetType().Name}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Ropefall.Engine.UI;
+
+/// <summary>A text label: one typeface, a size, a colour, an alignment, optionally bold and wrapped.</summary>
+public sealed class Text : Graphic
+{
+    [SerializeField] private string value = "";
+    [SerializeField] private float fontSize = 36f;
+    [SerializeField] private TextAnchor alignment = TextAnchor.MiddleCenter;
+    [SerializeField] private bool bold = true;
+    [SerializeField] private bool wrap;
+    [SerializeField] private float lineSpacing = 1f;
+
+    public Text() => RaycastTarget = false;
+
+    /// <summary>Where an input field's caret stands in <see cref="Value"/> while it shows; -1 for no caret.</summary>
+    public int CaretIndex { get; internal set; } = -1;
+
+    /// <summary>The string shown; null reads as empty.</summary>
+    public string Value { get => value; set => this.value = value ?? ""; }
+
+    /// <summary>Font size in design pixels (the height of a line).</summary>
+    public float FontSize { get => fontSize; set => fontSize = MathF.Max(1f, value); }
+
+    public TextAnchor Alignment { get => alignment; set => alignment = value; }
+
+    public bool Bold { get => bold; set => bold = value; }
+
+    /// <summary>Breaks lines at spaces to fit the width (explicit newlines always break).</summary>
+    public bool Wrap { get => wrap; set => wrap = value; }
+
+    public float LineSpacing { get => lineSpacing; set => lineSpacing = value; }
+
+    /// <summary>The measurer in use; the desktop installs its font's.</summary>
+    public static ITextMeasurer Measurer { get; set; } = new EstimateMeasurer();
+
+    /// <summary>The lines as drawn: explicit newlines, then wrapping to the rectangle's width when on.</summary>
+    public IReadOnlyList<string> Lines()
+    {
+        var lines = new List<string>();
+        var width = Rect.Size.X;
+        foreach (var para in value.Split('\n'))
+        {
+            if (!wrap || Measurer.Measure(para, fontSize, bold).X <= width) { lines.Add(para); continue; }
+            var line = "";
+            foreach (var word in para.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measurer.Measure(candidate, fontSize, bold).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    /// <summary>Width of the widest line and height of all lines, in design pixels.</summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            var lines = Lines();
+            var w = 0f;
+            foreach (var l in lines) w = MathF.Max(w, Measurer.Measure(l, fontSize, bold).X);
+            return new Vector2(w, fontSize * (1f + (lines.Count - 1) * lineSpacing));
+        }
+    }
+
+    private sealed class EstimateMeasurer : ITextMeasurer
+    {
+        public Vector2 Measure(string text, float fontSize, bool bold)
+            => new(text.Length * fontSize * (bold ? 0.6f : 0.55f), fontSize);
+    }
+}

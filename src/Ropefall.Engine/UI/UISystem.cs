@@ -1,0 +1,314 @@
+using System.Numerics;
+
+namespace Ropefall.Engine.UI;
+
+/// <summary>
+/// Routes the pointer to widgets each frame, right after the input snapshot: hover, press, click, drag and wheel
+/// go to the top-most raycast target under the pointer (and up its parents to the first object that handles the
+/// event). A press that lands on a widget sets <see cref="Input.PointerOverWidget"/> for that gesture; game code
+/// that wants to ignore such presses asks for it, everything else sees input as usual. A press that misses every
+/// widget can land on a collider whose object handles pointer events (draggable handles).
+/// It also gives the desktop the frame's draw list, in order.
+/// </summary>
+public sealed class UISystem : IWorldSystem
+{
+    /// <summary>Pointer travel, in design pixels, before a held press becomes a drag.</summary>
+    public static float DragThreshold { get; set; } = 10f;
+
+    /// <summary>
+    /// Finds what a press off the widgets lands on in the world: the colliders under a screen point, top first,
+    /// with the point in world units. The physics layer and the camera install it.
+    /// </summary>
+    public static Func<Vector2, (GameObject? Hit, Vector2 World)>? WorldRaycaster { get; set; }
+
+    private readonly List<Canvas> canvases = [];
+    private long sequence;
+    private readonly List<Entry> entries = [];
+
+    private PointerEventData? gesture;
+    private bool gestureOnWidget;
+    private bool gestureInWorld;
+    private GameObject? clickTarget;
+    private readonly List<GameObject> hovered = [];
+    private Vector2 lastPosition;
+
+    /// <summary>The system of the current world, created on first use.</summary>
+    public static UISystem Ensure() => World.Current.GetSystem(static () => new UISystem());
+
+    /// <summary>The current world's system, if any UI exists.</summary>
+    public static UISystem? Find() => World.Current.FindSystem<UISystem>();
+
+    /// <summary>The widget that took the last press (input fields take keys while selected).</summary>
+    public GameObject? SelectedObject { get; private set; }
+
+    /// <summary>The gesture in progress, or null when the pointer is up.</summary>
+    public PointerEventData? CurrentGesture => gesture;
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (canvases.Contains(c)) return;
+        c.Sequence = ++sequence;
+        canvases.Add(c);
+    }
+
+    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+
+    /// <summary>The canvases that draw as layers, bottom first.</summary>
+    public IReadOnlyList<Canvas> Layers()
+    {
+        var list = canvases.Where(c => !c.IsDestroyed && c.GameObject.ActiveInHierarchy && c.IsRootLayer).ToList();
+        list.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
+        return list;
+    }
+
+    /// <summary>Every visible graphic in draw order (bottom first).</summary>
+    public void CollectDrawList(List<UIDrawItem> into)
+    {
+        Build();
+        foreach (var e in entries)
+        {
+            var g = e.Graphic;
+            var tint = g.TintBy is { } s && s.TargetGraphic == g ? s.CurrentTint : Color.White;
+            var color = g.Color * tint;
+            color = color with { A = color.A * e.Alpha };
+            if (color.A <= 0.001f) continue;
+            if (e.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
+            var rect = g.Rect;
+            into.Add(new UIDrawItem(g, rect.LocalToScreen * e.Visual, rect.LocalRect, color, e.Clip));
+        }
+    }
+
+    /// <summary>The top-most raycast target under a design-screen point, or null.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        Build();
+        for (var i = entries.Count - 1; i >= 0; i--)
+        {
+            var e = entries[i];
+            if (!e.Blocks || !e.Graphic.RaycastTarget) continue;
+            if (e.Clip is { } clip && !clip.Contains(screen)) continue;
+            if (e.Graphic.Rect.ContainsScreenPoint(screen)) return e.Graphic;
+        }
+        return null;
+    }
+
+    /// <summary>Makes an object the selected one, telling the old and the new.</summary>
+    public void SetSelectedGameObject(GameObject? go)
+    {
+        if (go == SelectedObject) return;
+        var old = SelectedObject;
+        SelectedObject = go;
+        if (old.IsAlive()) Execute<IDeselectHandler>(old!, static h => h.OnDeselect());
+        if (go.IsAlive()) Execute<ISelectHandler>(go!, static h => h.OnSelect());
+    }
+
+    void IWorldSystem.FrameStart()
+    {
+        var state = Input.State;
+        var pos = state.PointerPosition;
+        var hit = Raycast(pos)?.GameObject;
+        UpdateHover(hit);
+
+        if (state.PointerPressed) Press(pos, hit);
+        if (gesture is not null && !state.PointerPressed) Move(pos);
+        if (state.PointerReleased && gesture is not null) Release(pos, hit);
+        else if (!state.PointerHeld && gesture is not null && !state.PointerPressed) Release(pos, hit);
+
+        if (state.ScrollDelta != 0 && hit is not null)
+        {
+            var data = new PointerEventData { Position = pos, PointerEnter = hit, ScrollDelta = state.ScrollDelta };
+            ExecuteHierarchy<IScrollHandler>(hit, h => h.OnScroll(data));
+        }
+
+        var inGesture = gesture is not null || state.PointerReleased;
+        Input.PointerOverWidget = inGesture ? gestureOnWidget : hit is not null;
+        lastPosition = pos;
+    }
+
+    private void Press(Vector2 pos, GameObject? hit)
+    {
+        gesture = new PointerEventData { Position = pos, PressPosition = pos, PointerEnter = hit, EligibleForClick = true };
+        gestureOnWidget = hit is not null;
+        gestureInWorld = false;
+        lastPosition = pos;
+        var target = hit;
+        if (target is null && WorldRaycaster is { } cast)
+        {
+            var (worldHit, world) = cast(pos);
+            gesture.WorldPosition = gesture.PressWorldPosition = world;
+            if (worldHit is not null && (HandlerOf<IPointerDownHandler>(worldHit) ?? HandlerOf<IDragHandler>(worldHit) ?? HandlerOf<IPointerClickHandler>(worldHit)) is not null)
+            {
+                target = worldHit;
+                gestureInWorld = true;
+            }
+        }
+        if (target is null)
+        {
+            if (SelectedObject is not null) SetSelectedGameObject(null);
+            return;
+        }
+        var data = gesture;
+        if (!gestureInWorld) SetSelectedGameObject(HandlerOf<ISelectHandler>(target));
+        var down = ExecuteHierarchy<IPointerDownHandler>(target, h => h.OnPointerDown(data));
+        clickTarget = HandlerOf<IPointerClickHandler>(target);
+        data.PointerPress = down ?? clickTarget;
+        data.PointerDrag = HandlerOf<IDragHandler>(target);
+        if (data.PointerDrag is { } drag) Execute<IInitializePotentialDragHandler>(drag, h => h.OnInitializePotentialDrag(data));
+    }
+
+    private void Move(Vector2 pos)
+    {
+        var data = gesture!;
+        data.Delta = pos - data.Position;
+        data.Position = pos;
+        if (gestureInWorld && WorldRaycaster is { } cast) data.WorldPosition = cast(pos).World;
+        if (data.PointerDrag is not { } drag) return;
+        if (!data.Dragging && (pos - data.PressPosition).Length() >= DragThreshold)
+        {
+            data.Dragging = true;
+            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(data));
+            if (data.PointerPress is { } press && press != drag)
+            {
+                // The drag takes the gesture: whatever was pressed lets go and will not be clicked.
+                Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+                data.PointerPress = null;
+                data.EligibleForClick = false;
+            }
+        }
+        if (data.Dragging && data.Delta != Vector2.Zero && data.PointerDrag.IsAlive())
+            Execute<IDragHandler>(data.PointerDrag!, h => h.OnDrag(data));
+    }
+
+    private void Release(Vector2 pos, GameObject? hit)
+    {
+        var data = gesture!;
+        data.Delta = pos - data.Position;
+        data.Position = pos;
+        if (data.PointerPress is { } press && press.IsAlive())
+        {
+            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+            var releasedOn = gestureInWorld ? (WorldRaycaster?.Invoke(pos).Hit is { } w ? HandlerOf<IPointerClickHandler>(w) : null)
+                                            : HandlerOf<IPointerClickHandler>(hit);
+            if (data.EligibleForClick && releasedOn is not null && releasedOn == clickTarget && releasedOn == press)
+                Execute<IPointerClickHandler>(releasedOn, h => h.OnPointerClick(data));
+        }
+        if (data.Dragging && data.PointerDrag.IsAlive())
+            Execute<IEndDragHandler>(data.PointerDrag!, h => h.OnEndDrag(data));
+        data.Dragging = false;
+        gesture = null;
+        clickTarget = null;
+    }
+
+    private void UpdateHover(GameObject? hit)
+    {
+        var now = new List<GameObject>();
+        for (var t = hit?.Transform; t is not null; t = t.Parent) now.Add(t.GameObject);
+        var data = new PointerEventData { Position = Input.State.PointerPosition, PointerEnter = hit };
+        for (var i = hovered.Count - 1; i >= 0; i--)
+        {
+            var go = hovered[i];
+            if (now.Contains(go)) continue;
+            hovered.RemoveAt(i);
+            if (go.IsAlive()) Execute<IPointerExitHandler>(go, h => h.OnPointerExit(data));
+        }
+        for (var i = now.Count - 1; i >= 0; i--)
+        {
+            var go = now[i];
+            if (hovered.Contains(go)) continue;
+            hovered.Add(go);
+            Execute<IPointerEnterHandler>(go, h => h.OnPointerEnter(data));
+        }
+    }
+
+    /// <summary>Tells every live component of <paramref name="go"/> that implements <typeparamref name="T"/>; false when none does.</summary>
+    public static bool Execute<T>(GameObject go, Action<T> call) where T : class
+    {
+        var any = false;
+        foreach (var h in go.GetComponents<T>())
+        {
+            if (h is not Component c || !c.IsActiveAndEnabled) continue;
+            any = true;
+            World.Current.Guard(c, () => call(h));
+        }
+        return any;
+    }
+
+    /// <summary>Tells the first object from <paramref name="go"/> up its parents that handles <typeparamref name="T"/>; returns it.</summary>
+    public static GameObject? ExecuteHierarchy<T>(GameObject go, Action<T> call) where T : class
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (Execute(t.GameObject, call)) return t.GameObject;
+        return null;
+    }
+
+    /// <summary>The first object from <paramref name="go"/> up its parents with a live handler of <typeparamref name="T"/>.</summary>
+    public static GameObject? HandlerOf<T>(GameObject? go) where T : class
+    {
+        for (var t = go?.Transform; t is not null; t = t.Parent)
+            foreach (var h in t.GameObject.GetComponents<T>())
+                if (h is Component { IsActiveAndEnabled: true }) return t.GameObject;
+        return null;
+    }
+
+    // ---------- the walk ----------
+
+    private readonly struct Entry(Graphic graphic, float alpha, bool blocks, Rect? clip, Matrix3x2 visual)
+    {
+        public Graphic Graphic { get; } = graphic;
+        public float Alpha { get; } = alpha;
+        public bool Blocks { get; } = blocks;
+        public Rect? Clip { get; } = clip;
+        public Matrix3x2 Visual { get; } = visual;
+    }
+
+    private void Build()
+    {
+        entries.Clear();
+        foreach (var canvas in Layers())
+        {
+            var (alpha, blocks) = Inherited(canvas.Transform.Parent);
+            Walk(canvas.Transform, alpha, blocks, null, Matrix3x2.Identity, true);
+        }
+    }
+
+    private static (float Alpha, bool Blocks) Inherited(Transform? from)
+    {
+        var chain = new List<CanvasGroup>();
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g is null) continue;
+            chain.Add(g);
+            if (g.IgnoreParentGroups) break;
+        }
+        var alpha = 1f;
+        var blocks = true;
+        foreach (var g in chain) { alpha *= g.Alpha; blocks &= g.BlocksRaycasts; }
+        return (alpha, blocks);
+    }
+
+    private void Walk(Transform t, float alpha, bool blocks, Rect? clip, Matrix3x2 visual, bool isLayerRoot)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy || go.IsDestroyed) return;
+        if (!isLayerRoot && go.GetComponent<Canvas>() is { IsRootLayer: true }) return;
+        if (go.GetComponent<CanvasGroup>() is { } group)
+        {
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+        }
+        if (go.GetComponent<Selectable>() is { } sel && sel.IsActiveAndEnabled && MathF.Abs(sel.CurrentScale - 1f) > 1e-4f && go.GetComponent<UIRect>() is { } sr)
+        {
+            var pivot = Vector2.Transform(Vector2.Zero, sr.LocalToScreen * visual);
+            visual *= Matrix3x2.CreateScale(sel.CurrentScale, pivot);
+        }
+        var graphic = go.GetComponent<Graphic>();
+        if (graphic is { IsActiveAndEnabled: true }) entries.Add(new Entry(graphic, alpha, blocks, clip, visual));
+        if (go.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true } && go.GetComponent<UIRect>() is { } mr)
+        {
+            var r = mr.ScreenRect;
+            clip = clip is { } c ? c.Intersect(r) : r;
+        }
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), alpha, blocks, clip, visual, false);
+    }
+}
