@@ -23,13 +23,12 @@ public static class AudioClips
     public static readonly AudioClip Attack = new("attack", 0.3f);
     public static readonly AudioClip Thud = new("thud", 0.35f);
     public static readonly AudioClip Rumble = new("rumble", 2f, loopable: true);
-    public static readonly AudioClip Lose = new("lose", 1.2f);
 
     private static readonly Dictionary<string, AudioClip> ByName = new(StringComparer.Ordinal);
 
     static AudioClips()
     {
-        foreach (var c in new[] { Cut, Win, Gem, GemBlue, GemPurple, GemOrange, MovingFloor, BrokenBoard, Explosion, KnifeDrop, Button, Unlock, Footstep, Landing, Dead, Attack, Thud, Rumble, Lose })
+        foreach (var c in new[] { Cut, Win, Gem, GemBlue, GemPurple, GemOrange, MovingFloor, BrokenBoard, Explosion, KnifeDrop, Button, Unlock, Footstep, Landing, Dead, Attack, Thud, Rumble })
             ByName.Add(c.Name, c);
     }
 
