@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Ropefall.Engine.Audio;
 
 /// <summary>
@@ -24,6 +26,15 @@ public sealed class AudioClip
 
     /// <summary>Made to loop seamlessly (the moving-floor hum, the rolling rumble).</summary>
     public bool Loopable { get; }
+
+    /// <summary>Content names a clip by its name: "cut", "gem_blue", …</summary>
+    public static AudioClip FromContent(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.String) throw new FormatException($"expected a sound clip name (a string), got {e.ValueKind}");
+        var name = e.GetString()!;
+        return AudioClips.TryGet(name, out var clip) ? clip
+            : throw new FormatException($"no sound clip named \"{name}\" (known: {string.Join(", ", AudioClips.All.Select(c => c.Name).Order(StringComparer.Ordinal))})");
+    }
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 }
