@@ -1,0 +1,9 @@
+namespace Ropefall.Engine.Rendering;
+
+public enum CameraClearFlags
+{
+    Skybox,
+    SolidColor,
+    Depth,
+    Nothing,
+}

@@ -1,0 +1,9 @@
+namespace Ropefall.Engine.Rendering;
+
+public enum ShapeKind
+{
+    Rect,
+    RoundedRect,
+    Circle,
+    Polygon,
+}

@@ -1,0 +1,8 @@
+namespace Ropefall.Engine.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
