@@ -75,12 +75,16 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Fixes the random sequence; 0 derives it from the object's name.</summary>
     public int RandomSeed { get => seed; set => seed = value; }
 
-    /// <summary>Starts emitting from the beginning (with its burst); child effects play too.</summary>
+    /// <summary>
+    /// Starts emitting from the beginning (with its burst); child effects play too. An effect that is already playing
+    /// goes on as it is.
+    /// </summary>
     public void Play(bool withChildren = true)
     {
         if (withChildren)
             foreach (var ps in GetComponentsInChildren<ParticleSystem>())
                 if (ps != this) ps.Play(false);
+        if (playing) return;
         playing = true;
         playTime = 0f;
         emitDebt = 0f;

@@ -13,7 +13,7 @@ public sealed class SpriteRenderer : Renderer
     [SerializeField] private bool flipX;
     [SerializeField] private bool flipY;
     [SerializeField] private Vector2 size;
-    [SerializeField] private Vector2 pivot = new(0.5f, 0.5f);
+    [SerializeField] private Vector2? pivot;
 
     /// <summary>The art recipe's id ("hero_head", "spike"…); empty draws nothing.</summary>
     public string Sprite { get => sprite; set => sprite = value ?? ""; }
@@ -25,6 +25,8 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Size in world units at scale 1; zero means the recipe's own size.</summary>
     public Vector2 Size { get => size; set => size = value; }
 
-    /// <summary>Where the transform sits on the sprite, (0, 0) bottom left to (1, 1) top right.</summary>
-    public Vector2 Pivot { get => pivot; set => pivot = value; }
+    /// <summary>
+    /// Where the transform sits on the sprite, (0, 0) bottom left to (1, 1) top right; null keeps the recipe's own pivot.
+    /// </summary>
+    public Vector2? Pivot { get => pivot; set => pivot = value; }
 }

@@ -1,0 +1,13 @@
+namespace Ropefall.Desktop.Art;
+
+internal enum ArtShapeKind
+{
+    Rect,
+    RoundedRect,
+    Circle,
+    Ellipse,
+    Polygon,
+    Capsule,
+    Star,
+    Ring,
+}

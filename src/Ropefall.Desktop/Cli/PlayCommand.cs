@@ -1,0 +1,39 @@
+using Ropefall.Desktop.Hosting;
+using Ropefall.Engine;
+using Ropefall.Engine.Content;
+
+namespace Ropefall.Desktop.Cli;
+
+/// <summary>Opens the window and plays from the start scene.</summary>
+public static class PlayCommand
+{
+    /// <summary>Scenes tried in order as the first scene: the game's start scene once it exists, else the render sandbox.</summary>
+    public static readonly List<string> StartScenes = ["Start", "sandbox_render"];
+
+    public static readonly Command Command = new("play", "play [--scene NAME]   open the window and play (the default)", Run);
+
+    private static int Run(CommandArgs args)
+    {
+        var scene = args.Option("--scene");
+        args.Done();
+        using var host = new DesktopHost(args.Global.ToDesktopOptions());
+        if (!host.Open()) return CommandLine.Usage;
+        scene ??= StartScenes.FirstOrDefault(s => host.Content!.Exists(s));
+        if (scene is null)
+        {
+            Console.Error.WriteLine("ropefall: no start scene in the content folder");
+            return CommandLine.Failed;
+        }
+        try
+        {
+            host.LoadScene(scene);
+        }
+        catch (Exception e) when (e is ContentException or ArgumentException or InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"ropefall: {e.Message}");
+            return CommandLine.Failed;
+        }
+        Log.Info($"playing scene \"{scene}\"");
+        return host.Run();
+    }
+}

@@ -1,0 +1,55 @@
+using Ropefall.Desktop.Hosting;
+using Ropefall.Engine;
+using Ropefall.Engine.Content;
+
+namespace Ropefall.Desktop.Cli;
+
+/// <summary>Renders a scene for a number of frames at exactly 1/60 s each and writes the last one as a PNG.</summary>
+public static class ScreenshotCommand
+{
+    public static readonly Command Command = new("screenshot",
+        "screenshot --scene NAME [--frames N] --out FILE.png   render N frames of a scene and save the last", Run);
+
+    private static int Run(CommandArgs args)
+    {
+        var scene = args.Required("--scene");
+        var frames = args.Int("--frames", 1, 1, 100_000);
+        var output = args.Required("--out");
+        args.Done();
+        if (!output.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException("screenshot: --out must name a .png file");
+        var options = args.Global.ToDesktopOptions();
+        options.TargetFps = 0;
+        using var host = new DesktopHost(options);
+        if (!host.Open()) return CommandLine.Usage;
+        if (!host.Content!.Exists(scene))
+        {
+            Console.Error.WriteLine($"ropefall: no scene named \"{scene}\"");
+            return CommandLine.Failed;
+        }
+        try
+        {
+            host.LoadScene(scene);
+        }
+        catch (Exception e) when (e is ContentException or ArgumentException or InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"ropefall: {e.Message}");
+            return CommandLine.Failed;
+        }
+        return Capture(host, frames, output) ? CommandLine.Ok : CommandLine.Failed;
+    }
+
+    /// <summary>Runs the frames and saves the last one; false (with a message) when the file cannot be written.</summary>
+    public static bool Capture(DesktopHost host, int frames, string output)
+    {
+        for (var i = 0; i < frames - 1; i++) host.Frame(HeadlessHost.FrameTime);
+        GameLoop.Tick(HeadlessHost.FrameTime);
+        Raylib_cs.Raylib.BeginDrawing();
+        host.DrawFrame(HeadlessHost.FrameTime);
+        var ok = host.SaveScreenshot(output);
+        Raylib_cs.Raylib.EndDrawing();
+        if (!ok) Console.Error.WriteLine($"ropefall: could not write \"{output}\"");
+        else Console.WriteLine($"ropefall: wrote {output}");
+        return ok;
+    }
+}

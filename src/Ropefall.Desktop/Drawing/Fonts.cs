@@ -1,0 +1,152 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Ropefall.Desktop.Drawing;
+
+/// <summary>
+/// One typeface for the whole game, loaded from the system at the pixel size it is drawn (crisp, bilinear), with the
+/// Latin-1 glyphs. Text with other characters (the Chinese debug messages) uses a CJK-capable system font when one is
+/// installed; without one those characters show as the font's fallback glyph. With no font file at all the
+/// built-in font is used.
+/// </summary>
+public sealed class Fonts : IDisposable
+{
+    private static readonly string[] BoldCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        "C:/Windows/Fonts/arialbd.ttf",
+    ];
+
+    private static readonly string[] RegularCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/Library/Fonts/Arial.ttf",
+        "C:/Windows/Fonts/arial.ttf",
+    ];
+
+    // Only .ttf/.otf load here (collections do not).
+    private static readonly string[] CjkCandidates =
+    [
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/truetype/droid/DroidSansFallback.ttf",
+        "/usr/share/fonts/truetype/arphic/uming.ttf",
+        "/usr/share/fonts/opentype/noto/NotoSansSC-Regular.otf",
+        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttf",
+    ];
+
+    /// <summary>Glyphs beyond Latin-1 that the interface uses.</summary>
+    private const string Extras = "€•…★☆✓✔✕✖♪♥→←↑↓–—‘’“”";
+
+    private static readonly int[] BaseCodepoints = BuildBase();
+
+    private readonly string? boldPath = BoldCandidates.FirstOrDefault(File.Exists);
+    private readonly string? regularPath = RegularCandidates.FirstOrDefault(File.Exists);
+    private readonly string? cjkPath = CjkCandidates.FirstOrDefault(File.Exists);
+    private readonly Dictionary<(bool Bold, int Px), Font> fonts = [];
+    private readonly Dictionary<(int Px, string Set), Font> wide = [];
+    private readonly Queue<(int, string)> wideOrder = new();
+
+    /// <summary>The system font file in use, or null for the built-in font.</summary>
+    public string? FontFile => boldPath ?? regularPath;
+
+    public bool HasCjk => cjkPath is not null;
+
+    public Font Get(bool bold, int px)
+    {
+        px = Math.Clamp(px, 6, 256);
+        if (fonts.TryGetValue((bold, px), out var f)) return f;
+        var path = bold ? boldPath ?? regularPath : regularPath ?? boldPath;
+        f = path is null ? Raylib.GetFontDefault() : Load(path, px, BaseCodepoints);
+        fonts[(bold, px)] = f;
+        return f;
+    }
+
+    private static Font Load(string path, int px, int[] codepoints)
+    {
+        var f = Raylib.LoadFontEx(path, px, codepoints, codepoints.Length);
+        // A file that does not load gives a font with no glyphs whose measurements are all 0.
+        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0 || f.BaseSize == 0) return Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return f;
+    }
+
+    private Font For(string text, bool bold, int px)
+    {
+        if (cjkPath is null || !NeedsWide(text)) return Get(bold, px);
+        var set = new string([.. text.Where(c => c > 0xFF && !Extras.Contains(c)).Distinct().Order()]);
+        if (wide.TryGetValue((px, set), out var f)) return f;
+        var cps = BaseCodepoints.Concat(set.Select(c => (int)c)).Distinct().ToArray();
+        f = Load(cjkPath, px, cps);
+        wide[(px, set)] = f;
+        wideOrder.Enqueue((px, set));
+        if (wideOrder.Count > 48)
+        {
+            var old = wideOrder.Dequeue();
+            if (wide.Remove(old, out var gone) && gone.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(gone);
+        }
+        return f;
+    }
+
+    private static bool NeedsWide(string text)
+    {
+        foreach (var c in text) if (c > 0xFF && !Extras.Contains(c)) return true;
+        return false;
+    }
+
+    private static float Spacing(int px) => px * 0.02f;
+
+    /// <summary>Width and height in window pixels of the text at a pixel size.</summary>
+    public Vector2 Measure(string text, float px, bool bold = true)
+    {
+        var size = Math.Max(1, (int)MathF.Round(px));
+        return Raylib.MeasureTextEx(For(text, bold, size), text, size, Spacing(size));
+    }
+
+    /// <summary>
+    /// Draws text with its top left at a window pixel, in normal (not premultiplied) alpha, with an optional dark rim.
+    /// </summary>
+    public void Draw(string text, Vector2 topLeft, float px, Color color, bool bold = true, Color? outline = null)
+    {
+        var size = Math.Max(1, (int)MathF.Round(px));
+        var font = For(text, bold, size);
+        var spacing = Spacing(size);
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        if (outline is { A: > 0 } o)
+        {
+            var r = MathF.Max(1f, size / 14f);
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.PI / 4f;
+                Raylib.DrawTextEx(font, text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, size, spacing, o);
+            }
+        }
+        Raylib.DrawTextEx(font, text, at, size, spacing, color);
+    }
+
+    private static int[] BuildBase()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++) list.Add(c);
+        for (var c = 160; c <= 255; c++) list.Add(c);
+        foreach (var r in Extras.EnumerateRunes()) list.Add(r.Value);
+        return [.. list];
+    }
+
+    public void Dispose()
+    {
+        var defaultId = Raylib.GetFontDefault().Texture.Id;
+        foreach (var f in fonts.Values.Concat(wide.Values)) if (f.Texture.Id != defaultId) Raylib.UnloadFont(f);
+        fonts.Clear();
+        wide.Clear();
+    }
+}

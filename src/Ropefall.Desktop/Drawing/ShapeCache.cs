@@ -1,0 +1,119 @@
+using System.Numerics;
+using Raylib_cs;
+using Ropefall.Desktop.Art;
+using Ropefall.Engine.Rendering;
+using EColor = Ropefall.Engine.Color;
+
+namespace Ropefall.Desktop.Drawing;
+
+/// <summary>
+/// Paints shape renderers into textures, one per distinct look, and keeps them while they are drawn; looks unused
+/// for a few seconds are let go (a shape whose size is animated makes many looks).
+/// </summary>
+internal sealed class ShapeCache : IDisposable
+{
+    private readonly record struct Key(ShapeKind Kind, Vector2 Size, float Corner, EColor Fill, bool Gradient, EColor Top,
+        EColor Outline, float OutlineWidth, bool Shadow, int PointsHash, int Density);
+
+    private sealed class Entry(SpriteTexture sprite)
+    {
+        public SpriteTexture Sprite { get; } = sprite;
+        public int LastUsed;
+    }
+
+    private readonly Dictionary<Key, Entry> entries = [];
+    private int frame;
+
+    public int Count => entries.Count;
+
+    public SpriteTexture Get(ShapeRenderer s, float scale)
+    {
+        var density = Math.Clamp((int)MathF.Round(96f * MathF.Max(scale, 0.25f) / 16f) * 16, 16, 512);
+        var hash = 17;
+        foreach (var p in s.Points) hash = HashCode.Combine(hash, p);
+        var key = new Key(s.Shape, Round(s.Size), s.CornerRadius, s.FillColor, s.Gradient, s.GradientColor, s.OutlineColor,
+            s.OutlineWidth, s.Shadow, hash, density);
+        if (!entries.TryGetValue(key, out var e))
+        {
+            var recipe = ToRecipe(s, density);
+            var art = ArtRasterizer.Rasterize(recipe);
+            e = new Entry(new SpriteTexture(Gpu.Upload(art.Image), art.LocalMin, art.LocalMax, art.RecipeSize, recipe.Pivot));
+            entries[key] = e;
+        }
+        e.LastUsed = frame;
+        return e.Sprite;
+    }
+
+    /// <summary>Ends a frame: forgets looks not drawn for 300 frames.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0) return;
+        foreach (var (k, e) in entries.ToArray())
+        {
+            if (frame - e.LastUsed < 300) continue;
+            Raylib.UnloadTexture(e.Sprite.Texture);
+            entries.Remove(k);
+        }
+    }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X * 200f) / 200f, MathF.Round(v.Y * 200f) / 200f);
+
+    /// <summary>The art recipe a shape renderer stands for, centred on its own middle.</summary>
+    public static ArtRecipe ToRecipe(ShapeRenderer s, float density)
+    {
+        var size = new Vector2(MathF.Max(s.Size.X, 0.01f), MathF.Max(s.Size.Y, 0.01f));
+        var shape = new ArtShape
+        {
+            Size = size,
+            Radius = s.CornerRadius,
+            Fill = s.FillColor,
+            GradientTo = s.Gradient ? s.FillColor : null,
+            Outline = s.OutlineWidth > 0f && s.OutlineColor.A > 0f ? s.OutlineColor : null,
+            OutlineWidth = s.OutlineWidth,
+        };
+        if (s.Gradient) shape.Fill = s.GradientColor;
+        switch (s.Shape)
+        {
+            case ShapeKind.Rect: shape.Kind = ArtShapeKind.Rect; break;
+            case ShapeKind.RoundedRect: shape.Kind = ArtShapeKind.RoundedRect; break;
+            case ShapeKind.Circle:
+                shape.Kind = MathF.Abs(size.X - size.Y) < 1e-4f ? ArtShapeKind.Circle : ArtShapeKind.Ellipse;
+                shape.Radius = size.X * 0.5f;
+                break;
+            case ShapeKind.Polygon:
+                shape.Kind = ArtShapeKind.Polygon;
+                shape.Points = s.Points.Count >= 3 ? [.. s.Points] : [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)];
+                var min = shape.Points[0]; var max = shape.Points[0];
+                foreach (var p in shape.Points) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+                size = Vector2.Max(max - min, new Vector2(0.01f));
+                // The recipe is centred on the box's middle; points stay where they were relative to the transform.
+                var mid = (min + max) * 0.5f;
+                shape.Points = [.. shape.Points.Select(p => p - mid)];
+                break;
+        }
+        var recipe = new ArtRecipe
+        {
+            Size = size,
+            PixelsPerUnit = density,
+            Shadow = s.Shadow ? new ArtShadow() : null,
+            Shapes = [shape],
+        };
+        return recipe;
+    }
+
+    /// <summary>Where a shape renderer's recipe centre sits in its local space.</summary>
+    public static Vector2 LocalCenter(ShapeRenderer s)
+    {
+        if (s.Shape != ShapeKind.Polygon || s.Points.Count < 3) return s.Offset;
+        var min = s.Points[0]; var max = s.Points[0];
+        foreach (var p in s.Points) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        return s.Offset + (min + max) * 0.5f;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadTexture(e.Sprite.Texture);
+        entries.Clear();
+    }
+}

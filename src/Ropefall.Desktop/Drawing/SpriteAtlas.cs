@@ -1,0 +1,60 @@
+using System.Numerics;
+using Raylib_cs;
+using Ropefall.Desktop.Art;
+using Ropefall.Engine;
+using Color = Ropefall.Engine.Color;
+
+namespace Ropefall.Desktop.Drawing;
+
+/// <summary>A sprite ready to draw: its texture and the rectangle it covers around the pivot, in sprite units.</summary>
+internal sealed record SpriteTexture(Texture2D Texture, Vector2 LocalMin, Vector2 LocalMax, Vector2 RecipeSize, Vector2 Pivot);
+
+/// <summary>
+/// Turns sprite ids into textures, painting each recipe the first time it is drawn and keeping it. An unknown id is
+/// reported once and drawn as a plain marker so the scene still reads.
+/// </summary>
+internal sealed class SpriteAtlas(ArtBook book) : IDisposable
+{
+    private readonly Dictionary<string, SpriteTexture> textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    public ArtBook Book => book;
+
+    public int Count => textures.Count;
+
+    public SpriteTexture Get(string id)
+    {
+        if (textures.TryGetValue(id, out var t)) return t;
+        if (!book.TryGet(id, out var recipe))
+        {
+            if (reported.Add(id)) Log.Warning($"no art recipe named \"{id}\" (content/art)");
+            recipe = Missing(id);
+        }
+        var art = ArtRasterizer.Rasterize(recipe);
+        t = new SpriteTexture(Gpu.Upload(art.Image), art.LocalMin, art.LocalMax, art.RecipeSize, recipe.Pivot);
+        textures[id] = t;
+        return t;
+    }
+
+    /// <summary>Paints every recipe now (start-up), so the first frames do not stall.</summary>
+    public void Warm()
+    {
+        foreach (var id in book.Recipes.Keys) Get(id);
+    }
+
+    private static ArtRecipe Missing(string id) => new()
+    {
+        Id = id,
+        Size = new Vector2(0.6f, 0.6f),
+        Shapes =
+        [
+            new ArtShape { Kind = ArtShapeKind.RoundedRect, Size = new Vector2(0.6f, 0.6f), Radius = 0.12f, Fill = Color.FromHex("#FF4FA3"), Outline = Color.FromHex("#8A1F57"), OutlineWidth = 0.05f },
+        ],
+    };
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t.Texture);
+        textures.Clear();
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using System.Reflection;
+using Raylib_cs;
+using Ropefall.Desktop.Art;
+using Ropefall.Desktop.Drawing;
+using Ropefall.Engine;
+using Ropefall.Engine.Content;
+
+namespace Ropefall.Desktop.Hosting;
+
+/// <summary>
+/// The window around the game: opens it (after making sure a display exists), installs the content loader, ticks the
+/// frame loop with the real frame time, draws the world and then the draw layers (interface, cards, debug) in
+/// design pixels, and pumps sound. The design 750 × 1334 is letterboxed into the resizable window; F11 toggles
+/// fullscreen; resizing never touches the game's state.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly List<IDrawLayer> layers = [];
+    private readonly List<IAudioBackend> audio = [];
+    private readonly List<IHostExtension> extensions = [];
+    private RaylibInput? input;
+    private SpriteAtlas? atlas;
+    private bool open;
+    private (int W, int H) windowedSize;
+
+    public DesktopHost(DesktopOptions options) => Options = options;
+
+    public DesktopOptions Options { get; }
+
+    /// <summary>The world drawer (fonts, iris); set once the window is open.</summary>
+    public WorldRenderer? Renderer { get; private set; }
+
+    /// <summary>Fonts shared by every layer; set once the window is open.</summary>
+    public Fonts? Fonts { get; private set; }
+
+    public ContentLoader? Content { get; private set; }
+
+    /// <summary>Where the design sits in the window this frame.</summary>
+    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(540, 960);
+
+    /// <summary>Drawn after the world and the layers, in design pixels (y down).</summary>
+    public event Action<DrawContext>? AfterWorldDraw;
+
+    /// <summary>Raised after each game frame, before drawing (debug keys, reload).</summary>
+    public event Action? AfterTick;
+
+    public bool IsOpen => open;
+
+    /// <summary>Shows the physics debug shapes (F1).</summary>
+    public bool DebugDraw { get; set; }
+
+    public void AddLayer(IDrawLayer layer) { if (!layers.Contains(layer)) layers.Add(layer); }
+    public void RemoveLayer(IDrawLayer layer) => layers.Remove(layer);
+    public IReadOnlyList<IDrawLayer> Layers => layers;
+
+    /// <summary>Adds a sound backend; it starts now if the window is already open.</summary>
+    public void RegisterAudio(IAudioBackend backend)
+    {
+        audio.Add(backend);
+        if (open) StartAudio(backend);
+    }
+
+    /// <summary>
+    /// Opens the window. Without a display it prints one line and returns false; nothing else is touched, so the
+    /// process never crashes in the windowing library.
+    /// </summary>
+    public bool Open()
+    {
+        if (open) return true;
+        if (!DisplayProbe.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return false;
+        }
+        open = true;
+        windowedSize = (Options.WindowWidth, Options.WindowHeight);
+        Raylib.SetWindowMinSize(150, 266);
+        // Escape belongs to the game (back buttons), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Options.TargetFps);
+        Time.TargetFrameRate = Options.TargetFps;
+        UpdateLetterbox();
+
+        var contentDir = Options.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var book = ArtBook.LoadFolder(Path.Combine(contentDir, "art"));
+        atlas = new SpriteAtlas(book);
+        Fonts = new Fonts();
+        Renderer = new WorldRenderer(atlas, Fonts);
+        Figures.FigureDrawing.Install(Renderer);
+        InstallWorld();
+        foreach (var ext in FindExtensions()) { extensions.Add(ext); ext.Attach(this); }
+        foreach (var a in audio) StartAudio(a);
+        return true;
+    }
+
+    /// <summary>Installs content, input and the window's screen size into the current world.</summary>
+    public void InstallWorld()
+    {
+        Content = ContentLoader.Install(Options.ContentDirectory);
+        input ??= new RaylibInput(() => Letterbox);
+        Engine.Input.Source = input;
+    }
+
+    /// <summary>Replaces the scene now (the first scene, tools).</summary>
+    public void LoadScene(string name) => World.Current.Scenes.LoadSceneImmediate(name);
+
+    /// <summary>Runs frames until the window is closed.</summary>
+    public int Run()
+    {
+        Console.WriteLine("ropefall: ready");
+        while (!Raylib.WindowShouldClose())
+            Frame(Raylib.GetFrameTime());
+        return 0;
+    }
+
+    /// <summary>One frame: keys of the host, the game's frame with the given time, then drawing.</summary>
+    public void Frame(float dt)
+    {
+        HostKeys();
+        GameLoop.Tick(dt);
+        foreach (var a in audio) Safe(a.Update, "sound");
+        AfterTick?.Invoke();
+        Raylib.BeginDrawing();
+        DrawFrame(dt);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws everything of the current frame into the back buffer (between begin and end of drawing).</summary>
+    public void DrawFrame(float dt)
+    {
+        UpdateLetterbox();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Renderer!.Draw(Letterbox);
+        var ctx = new DrawContext(Letterbox, dt);
+        var (x, y, w, h) = Letterbox.PixelRect;
+        Raylib.BeginScissorMode(x, y, w, h);
+        var cam = new Camera2D(new Vector2(Letterbox.OffsetX, Letterbox.OffsetY), Vector2.Zero, 0f, Letterbox.Scale);
+        Raylib.BeginMode2D(cam);
+        foreach (var layer in layers.OrderBy(l => l.Order).ToArray()) Safe(() => layer.Draw(ctx), layer.GetType().Name);
+        if (AfterWorldDraw is { } after) Safe(() => after(ctx), "after-world drawing");
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Reads the design area of the back buffer (call after drawing a frame, before ending it) and writes a PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var (x, y, w, h) = Letterbox.PixelRect;
+        Raylib.ImageCrop(ref image, new Rectangle(x, y, w, h));
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    private void HostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) DebugDraw = !DebugDraw;
+    }
+
+    private void ToggleFullscreen()
+    {
+        // Borderless on the current monitor: no video mode change, and the game keeps running through it.
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.SetWindowSize(windowedSize.W, windowedSize.H);
+    }
+
+    private void UpdateLetterbox() => Letterbox = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    private static void StartAudio(IAudioBackend a) => Safe(a.Start, "sound");
+
+    private static void Safe(Action a, string what)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"{what}: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private static IEnumerable<IHostExtension> FindExtensions()
+    {
+        foreach (var t in typeof(DesktopHost).Assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+        {
+            if (t.IsAbstract || t.IsInterface || !typeof(IHostExtension).IsAssignableFrom(t)) continue;
+            if (t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) is null) continue;
+            yield return (IHostExtension)Activator.CreateInstance(t, nonPublic: true)!;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        foreach (var a in audio) Safe(a.Stop, "sound");
+        Renderer?.Dispose();
+        atlas?.Dispose();
+        Fonts?.Dispose();
+        Raylib.CloseWindow();
+        open = false;
+    }
+}

@@ -1,0 +1,29 @@
+namespace Ropefall.Desktop.Hosting;
+
+/// <summary>How the host opens: window size, where content and saved data live.</summary>
+public sealed class DesktopOptions
+{
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 960;
+
+    /// <summary>The content folder; null for the one next to the program.</summary>
+    public string? ContentDirectory { get; set; }
+
+    /// <summary>Where settings and logs are written.</summary>
+    public string DataDirectory { get; set; } = DefaultDataDirectory();
+
+    /// <summary>Frames per second to hold to; 0 runs as fast as it can.</summary>
+    public int TargetFps { get; set; } = 60;
+
+    public string Title { get; set; } = "Ropefall";
+
+    /// <summary>$XDG_DATA_HOME/ropefall, else ~/.local/share/ropefall.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "ropefall");
+    }
+}

@@ -1,0 +1,70 @@
+using Ropefall.Desktop.Tests.Support;
+
+namespace Ropefall.Desktop.Tests.Hosting;
+
+/// <summary>The real program draws the render sandbox under a display (Xvfb) and writes a PNG we look into.</summary>
+public sealed class ScreenshotTests(Xvfb xvfb) : IClassFixture<Xvfb>
+{
+    [Fact]
+    public void The_sandbox_screenshot_is_a_real_picture_with_each_thing_where_the_scene_puts_it()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"ropefall-sandbox-{Environment.ProcessId}.png");
+        try
+        {
+            var (code, stdout, stderr) = RopefallProcess.Run(xvfb.Display, "--window", "540x960", "screenshot", "--scene", "sandbox_render", "--frames", "20", "--out", file);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            var png = Png.Read(file);
+            Assert.Equal((540, 960), (png.Width, png.Height));
+            Assert.True(png.DistinctColours() > 300, $"only {png.DistinctColours()} colours: not a real picture");
+
+            // Scene positions in view fractions: x = (wx + 5.62) / 11.24, y = (10 - wy) / 20 (y down).
+            var yellowCircle = png.Average(0.276, 0.448, 0.296, 0.462);
+            Assert.True(yellowCircle.R > 200 && yellowCircle.G > 160 && yellowCircle.B < 120, $"circle {yellowCircle}");
+            var blueBox = png.Average(0.10, 0.447, 0.15, 0.463);
+            Assert.True(blueBox.B > blueBox.R + 50, $"rounded box {blueBox}");
+            var crate = png.Average(0.30, 0.345, 0.34, 0.37);
+            Assert.True(crate.R > crate.B + 30, $"crate {crate}");
+            var floor = png.Average(0.05, 0.875, 0.30, 0.895);
+            Assert.True(floor.R > 90 && Math.Abs(floor.R - floor.B) < 40, $"stone floor {floor}");
+            var wall = png.Average(0.45, 0.25, 0.55, 0.28);
+            Assert.True(wall.B > wall.R && wall.B > 50, $"wall {wall}");
+            // The iris closes over the corners.
+            var corner = png.Average(0.0, 0.0, 0.03, 0.02);
+            Assert.True(corner.R + corner.G + corner.B < 60, $"iris corner {corner}");
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_2()
+    {
+        var (code, stdout, stderr) = RopefallProcess.Run(null);
+        Assert.Equal(2, code);
+        Assert.Equal("ropefall: no display found (set DISPLAY or run under xvfb-run)", stderr.Trim());
+        Assert.Equal("", stdout.Trim());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--window", "big" }, "--window expects WIDTHxHEIGHT")]
+    [InlineData(new[] { "fly" }, "no command \"fly\"")]
+    [InlineData(new[] { "screenshot", "--scene", "sandbox_render", "--out", "x.jpg" }, "--out must name a .png file")]
+    [InlineData(new[] { "screenshot", "--scene", "sandbox_render", "--frames", "none", "--out", "x.png" }, "--frames expects a whole number")]
+    [InlineData(new[] { "screenshot", "--out", "x.png" }, "--scene is required")]
+    public void A_wrong_command_line_gets_one_clear_line_and_exit_2(string[] args, string message)
+    {
+        var (code, _, stderr) = RopefallProcess.Run(xvfb.Display, args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scene_that_does_not_exist_fails_with_its_name()
+    {
+        var (code, _, stderr) = RopefallProcess.Run(xvfb.Display, "screenshot", "--scene", "no_such_scene", "--out", Path.Combine(Path.GetTempPath(), "never.png"));
+        Assert.Equal(1, code);
+        Assert.Contains("no scene named \"no_such_scene\"", stderr, StringComparison.Ordinal);
+    }
+}
