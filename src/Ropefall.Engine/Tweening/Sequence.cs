@@ -41,7 +41,7 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    /// <summary>Adds a tween that starts together with the item added before it.</summary>
+    /// <summary>Adds a tween that starts together with the tween or interval added before it.</summary>
     public Sequence Join(Tween tween)
     {
         Adopt(tween);
@@ -75,6 +75,8 @@ public sealed class Sequence : Tween
     public Sequence AppendInterval(float seconds)
     {
         CheckTime(seconds);
+        // A tween joined after an interval starts with the interval.
+        lastStart = cursor;
         cursor += seconds;
         Grow(cursor);
         return this;

@@ -81,7 +81,12 @@ public static class TransformTweens
     public static Tweener<Vector3> DORotate(this Transform t, Vector3 endAngles, float duration, RotateMode mode = RotateMode.Fast)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.ToEuler(() => t.EulerAngles, v => t.EulerAngles = v, endAngles, duration, mode).SetTarget(t);
+        // A root's world angles are its local ones; writing those directly keeps the angles as given (no round trip
+        // through a rotation, which could hand back an equivalent but different triple).
+        return Tweens.ToEuler(
+            () => t.Parent is null ? t.LocalEulerAngles : t.EulerAngles,
+            v => { if (t.Parent is null) t.LocalEulerAngles = v; else t.EulerAngles = v; },
+            endAngles, duration, mode).SetTarget(t);
     }
 
     /// <summary>Turns to local Euler angles (degrees). Relative, it adds the angles to the current ones.</summary>

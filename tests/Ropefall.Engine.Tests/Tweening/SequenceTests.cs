@@ -107,6 +107,20 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void A_tween_joined_after_an_interval_starts_with_the_interval()
+    {
+        var host = new HeadlessHost();
+        float a = 0, b = 0;
+        var seq = Tweens.Sequence()
+            .Append(Tweens.To(() => a, v => a = v, 1f, 1f))
+            .AppendInterval(1f)
+            .Join(Tweens.To(() => b, v => b = v, 1f, 0.5f).SetEase(Ease.Linear));
+        Assert.Equal(2f, seq.Duration, Tol);
+        host.Run(75);
+        Assert.Equal(0.5f, b, Tol);
+    }
+
+    [Fact]
     public void A_sequence_ease_bends_the_whole_timeline()
     {
         var host = new HeadlessHost();
