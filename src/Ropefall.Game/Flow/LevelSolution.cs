@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Ropefall.Game.Flow;
+
+/// <summary>One scripted action of a replay: a pointer stroke or a press of a named button, at a time after the level is ready.</summary>
+public sealed record ReplayAction(float At, Vector2[]? Stroke, float Duration, string? Press)
+{
+    public ReplayAction Shifted(float seconds) => this with { At = MathF.Max(0f, At + seconds) };
+}
+
+/// <summary>A scripted run of one level and the outcome it must reach.</summary>
+public sealed record ReplayScript(string Name, IReadOnlyList<ReplayAction> Actions, bool ExpectWin, float Within)
+{
+    public ReplayScript Shifted(float seconds) => this with { Name = $"{Name} ({seconds:+0.0;-0.0}s)", Actions = [.. Actions.Select(a => a.Shifted(seconds))] };
+}
+
+/// <summary>
+/// A level's stored solution and the mistakes that must lose it, read from content/solutions/LEVEL.json.
+/// Strokes are in design-screen pixels (750 × 1334, origin bottom left); times are seconds from the moment the level is playable.
+/// </summary>
+public sealed record LevelSolution(string File, string Level, ReplayScript Solution, IReadOnlyList<ReplayScript> Mistakes)
+{
+    public static LevelSolution Load(string path) => Parse(System.IO.File.ReadAllText(path), path);
+
+    public static LevelSolution Parse(string json, string file)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"{file}: not valid JSON ({e.Message})", e);
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            var level = Str(root, "level", file, "");
+            var solution = Script(Req(root, "solution", file, ""), file, "solution", "solution");
+            if (!solution.ExpectWin) throw new FormatException($"{file}: solution: \"expect\" must be \"win\"");
+            var mistakes = new List<ReplayScript>();
+            if (root.TryGetProperty("mistakes", out var ms))
+            {
+                var i = 0;
+                foreach (var m in ms.EnumerateArray())
+                {
+                    var where = $"mistakes[{i++}]";
+                    var script = Script(m, file, where, m.TryGetProperty("name", out var n) ? n.GetString() ?? where : where);
+                    if (script.ExpectWin) throw new FormatException($"{file}: {where}: \"expect\" must be \"lose\"");
+                    mistakes.Add(script);
+                }
+            }
+            foreach (var p in root.EnumerateObject())
+                if (p.Name is not ("level" or "solution" or "mistakes" or "notes"))
+                    throw new FormatException($"{file}: unknown field \"{p.Name}\"");
+            return new LevelSolution(file, level, solution, mistakes);
+        }
+    }
+
+    private static ReplayScript Script(JsonElement e, string file, string where, string name)
+    {
+        var expect = Str(e, "expect", file, where);
+        if (expect is not ("win" or "lose")) throw new FormatException($"{file}: {where}: \"expect\" must be \"win\" or \"lose\", got \"{expect}\"");
+        var within = Num(Req(e, "within", file, where), file, where + ".within");
+        var actions = new List<ReplayAction>();
+        var i = 0;
+        foreach (var a in Req(e, "actions", file, where).EnumerateArray())
+        {
+            var at = $"{where}.actions[{i++}]";
+            var time = Num(Req(a, "at", file, at), file, at + ".at");
+            if (a.TryGetProperty("stroke", out var s))
+            {
+                var pts = s.EnumerateArray().Select(p => Point(p, file, at)).ToArray();
+                if (pts.Length < 2) throw new FormatException($"{file}: {at}: a stroke needs at least two points");
+                var duration = a.TryGetProperty("duration", out var d) ? Num(d, file, at + ".duration") : 0.2f;
+                actions.Add(new ReplayAction(time, pts, duration, null));
+            }
+            else if (a.TryGetProperty("press", out var p))
+            {
+                actions.Add(new ReplayAction(time, null, 0f, p.GetString()));
+            }
+            else throw new FormatException($"{file}: {at}: an action needs \"stroke\" or \"press\"");
+        }
+        return new ReplayScript(name, actions, expect == "win", within);
+    }
+
+    private static Vector2 Point(JsonElement p, string file, string at)
+    {
+        if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2)
+            throw new FormatException($"{file}: {at}: a stroke point is [x, y] in design pixels");
+        return new Vector2(Num(p[0], file, at), Num(p[1], file, at));
+    }
+
+    private static JsonElement Req(JsonElement e, string name, string file, string where)
+        => e.TryGetProperty(name, out var v) ? v : throw new FormatException($"{file}: {(where.Length > 0 ? where + ": " : "")}missing \"{name}\"");
+
+    private static string Str(JsonElement e, string name, string file, string where)
+    {
+        var v = Req(e, name, file, where);
+        return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new FormatException($"{file}: {where} \"{name}\" must be text");
+    }
+
+    private static float Num(JsonElement v, string file, string where)
+        => v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new FormatException($"{file}: {where}: expected a number");
+}
