@@ -61,6 +61,18 @@ public sealed class SingletonTests
     }
 
     [Fact]
+    public void A_fresh_world_has_no_registered_component_from_the_old_one()
+    {
+        new HeadlessHost();
+        var old = new GameObject("old").AddComponent<Panel>();
+        Assert.Same(old, Panel.instance);
+        new HeadlessHost();
+        Assert.Null(Panel.instance);
+        var fresh = new GameObject("fresh").AddComponent<Panel>();
+        Assert.Same(fresh, Panel.instance);
+    }
+
+    [Fact]
     public void Persistent_singletons_and_keep_alive_objects_survive_scene_loads()
     {
         var host = new HeadlessHost();
