@@ -18,6 +18,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Sets only the alpha of the colour.</summary>
     public float Alpha { get => color.A; set => color = color with { A = value }; }
 
+    /// <summary>The widget whose state (hover, press, disabled) this graphic shows, if any.</summary>
+    public Selectable? Widget => TintBy is { } s && s.TargetGraphic == this && !s.IsDestroyed ? s : null;
+
     /// <summary>The rectangle it fills.</summary>
     public UIRect Rect => GetComponent<UIRect>() ?? GameObject.AddComponent<UIRect>();
 

@@ -18,6 +18,8 @@ public sealed class Image : Graphic
     [SerializeField] private float fillAmount = 1f;
     [SerializeField] private bool preserveAspect;
     [SerializeField] private Color gradientBottom = Color.Clear;
+    [SerializeField] private float bevel;
+    [SerializeField] private bool gloss;
 
     /// <summary>Art recipe id; null draws a plain (rounded) rectangle.</summary>
     public string? Sprite { get => sprite; set => sprite = string.IsNullOrEmpty(value) ? null : value; }
@@ -45,6 +47,12 @@ public sealed class Image : Graphic
 
     /// <summary>A plain rectangle fades from its colour at the top to this colour at the bottom (unless clear).</summary>
     public Color GradientBottom { get => gradientBottom; set => gradientBottom = value; }
+
+    /// <summary>Height in design pixels of a darker lip under the face (a chunky, pressable button); the face sinks onto it when pressed.</summary>
+    public float Bevel { get => bevel; set => bevel = MathF.Max(0f, value); }
+
+    /// <summary>A soft highlight over the upper part of the face.</summary>
+    public bool Gloss { get => gloss; set => gloss = value; }
 
     /// <summary>Native pixel sizes of sprites; the desktop's art set fills this in. Without one sizes stay as they are.</summary>
     public static Func<string, Vector2?>? NativeSizeOf { get; set; }

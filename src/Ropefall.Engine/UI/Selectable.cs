@@ -13,7 +13,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     [SerializeField] private Color normalColor = Color.White;
     [SerializeField] private Color highlightedColor = new(1.06f, 1.06f, 1.06f);
     [SerializeField] private Color pressedColor = new(0.85f, 0.85f, 0.85f);
-    [SerializeField] private Color disabledColor = new(0.62f, 0.62f, 0.62f, 0.75f);
+    [SerializeField] private Color disabledColor = new(0.9f, 0.9f, 0.9f, 0.8f);
     [SerializeField] private float pressScale = 0.93f;
     [SerializeField] private float fadeDuration = 0.08f;
     [SerializeField] private AudioClip? clickSound;

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+using Ropefall.Desktop.UI;
+using Ropefall.Engine;
+using Ropefall.Engine.Content;
+using Ropefall.Engine.UI;
+using Xunit;
+using Text = Ropefall.Engine.UI.Text;
+
+namespace Ropefall.Desktop.Tests.UI;
+
+public sealed class UiScreenshotTests
+{
+    private static string ShotPath(string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("ROPEFALL_SHOTS") ?? Path.Combine(Path.GetTempPath(), "ropefall-shots");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, name);
+    }
+
+    private static Vector2 Center(string path)
+    {
+        var r = GameObject.Find(path)!.GetComponent<UIRect>()!.ScreenRect;
+        return r.Center;
+    }
+
+    [Fact]
+    public void The_widget_sandbox_draws_every_widget_where_it_stands()
+    {
+        using var display = VirtualDisplay.Ensure();
+        var host = new HeadlessHost();
+        ContentLoader.RegisterAssembly(typeof(UiRenderer).Assembly);
+        ContentLoader.Install(Path.Combine(AppContext.BaseDirectory, "content"));
+        World.Current.Scenes.LoadSceneImmediate("sandbox_ui");
+        host.Run(2);
+        // Hold the skin button down so the picture shows the pressed look.
+        host.PointerDown(Center("Canvas/SkinButton"));
+        host.Run(12);
+
+        var measurer = Text.Measurer;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(750, 1334, "ui sandbox");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady());
+            using var fonts = new SystemFonts();
+            Text.Measurer = new FontMeasurer(fonts);
+            var renderer = new UiRenderer(fonts, null);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            renderer.Draw(UISystem.Find(), 1f, Vector2.Zero, (0, 0, 750, 1334));
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            var path = ShotPath("sandbox_ui.png");
+            Assert.True(Raylib.ExportImage(image, path));
+
+            Raylib_cs.Color At(Vector2 screen) => Raylib.GetImageColor(image, (int)screen.X, 1334 - (int)screen.Y);
+            static bool Near(Raylib_cs.Color c, string hex, int tolerance)
+            {
+                var e = Engine.Color.FromHex(hex);
+                return Math.Abs(c.R - e.R * 255) <= tolerance && Math.Abs(c.G - e.G * 255) <= tolerance && Math.Abs(c.B - e.B * 255) <= tolerance;
+            }
+
+            Assert.True(renderer.LastCount > 45, $"drew {renderer.LastCount}");
+            var sky = At(new Vector2(20, 1300));
+            Assert.True(sky.B > 200 && sky.R < 160, $"sky {sky}");
+            // The play button's face, below its gloss and beside its label.
+            var play = Center("Canvas/PlayButton");
+            Assert.True(Near(At(play + new Vector2(-190, -40)), "#4FCB5E", 40), $"play {At(play + new Vector2(-190, -40))}");
+            // The bar is filled on the left and shows its track on the right.
+            var bar = GameObject.Find("Canvas/Progress")!.GetComponent<UIRect>()!.ScreenRect;
+            Assert.True(Near(At(new Vector2(bar.XMin + 60, bar.Center.Y - 14)), "#FFD23F", 40), $"fill {At(new Vector2(bar.XMin + 60, bar.Center.Y - 14))}");
+            var track = At(new Vector2(bar.XMax - 30, bar.Center.Y));
+            Assert.True(track.R < 150, $"track {track}");
+            // The locked button shows disabled (greyed), the pressed one darker than its colour.
+            var locked = At(Center("Canvas/LockedButton") + new Vector2(-50, -40));
+            Assert.True(locked.R - locked.B < 120, $"locked {locked}");
+            // Scroll cells beyond the viewport are clipped: the screen right of it shows the sky, not a cell.
+            var scroll = GameObject.Find("Canvas/Scroll")!.GetComponent<UIRect>()!.ScreenRect;
+            var beyond = At(new Vector2(scroll.XMax + 30, scroll.Center.Y));
+            Assert.True(beyond.B > 200, $"beyond the viewport {beyond}");
+            Raylib.UnloadImage(image);
+        }
+        finally
+        {
+            Text.Measurer = measurer;
+            Raylib.CloseWindow();
+        }
+    }
+}
