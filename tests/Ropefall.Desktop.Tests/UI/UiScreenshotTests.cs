@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Ropefall.Desktop.Drawing;
 using Ropefall.Desktop.UI;
 using Ropefall.Engine;
 using Ropefall.Engine.Content;
@@ -44,7 +45,8 @@ public sealed class UiScreenshotTests
         try
         {
             Assert.True(Raylib.IsWindowReady());
-            using var fonts = new SystemFonts();
+            using var systemFonts = new Fonts();
+            var fonts = new HostFonts(systemFonts);
             Text.Measurer = new FontMeasurer(fonts);
             var renderer = new UiRenderer(fonts, null);
             Raylib.BeginDrawing();

@@ -1,0 +1,19 @@
+using Ropefall.Desktop.Hosting;
+using Ropefall.Engine.Content;
+using Ropefall.Engine.UI;
+
+namespace Ropefall.Desktop.UI;
+
+/// <summary>Puts the interface into every window: its draw layer, real text widths and sprite sizes for layout.</summary>
+internal sealed class UiHostExtension : IHostExtension
+{
+    public void Attach(DesktopHost host)
+    {
+        ContentLoader.RegisterAssembly(typeof(UiHostExtension).Assembly);
+        var fonts = new HostFonts(host.Fonts!);
+        var sprites = new AtlasSprites(host.Renderer!.Atlas);
+        Text.Measurer = new FontMeasurer(fonts);
+        Image.NativeSizeOf = sprites.NativeSize;
+        host.AddLayer(new UiLayer(new UiRenderer(fonts, sprites)));
+    }
+}

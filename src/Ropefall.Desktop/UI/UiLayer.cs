@@ -1,0 +1,23 @@
+using System.Numerics;
+using Raylib_cs;
+using Ropefall.Desktop.Hosting;
+using Ropefall.Engine.UI;
+
+namespace Ropefall.Desktop.UI;
+
+/// <summary>The interface over the world: every canvas of the current world, drawn in window pixels for crisp text.</summary>
+internal sealed class UiLayer(UiRenderer renderer) : IDrawLayer
+{
+    public int Order => 100;
+
+    public UiRenderer Renderer => renderer;
+
+    public void Draw(DrawContext context)
+    {
+        var box = context.Letterbox;
+        // Layers are handed a design-pixel camera; the interface measures in window pixels itself.
+        Raylib.EndMode2D();
+        renderer.Draw(UISystem.Find(), box.Scale, new Vector2(box.OffsetX, box.OffsetY), box.PixelRect);
+        Raylib.BeginMode2D(new Camera2D(new Vector2(box.OffsetX, box.OffsetY), Vector2.Zero, 0f, box.Scale));
+    }
+}
