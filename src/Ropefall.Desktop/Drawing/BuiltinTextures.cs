@@ -103,7 +103,7 @@ internal sealed class BuiltinTextures : IDisposable
                     // Two strands twisted: a diagonal groove every half period.
                     var phase = (y + 0.5f) / along + u * 0.45f;
                     var groove = MathF.Abs(MathF.Sin(phase * MathF.PI * 2f));
-                    lum *= 0.72f + 0.28f * MathF.Pow(groove, 0.6f);
+                    lum *= 0.8f + 0.2f * MathF.Pow(groove, 0.5f);
                     if (MathF.Abs(u) > 0.82f) lum *= 0.7f;
                 }
                 var a = edge;

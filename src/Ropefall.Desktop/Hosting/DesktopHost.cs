@@ -4,6 +4,7 @@ using Raylib_cs;
 using Ropefall.Desktop.Art;
 using Ropefall.Desktop.Drawing;
 using Ropefall.Engine;
+using Ropefall.Engine.Audio;
 using Ropefall.Engine.Content;
 
 namespace Ropefall.Desktop.Hosting;
@@ -11,7 +12,7 @@ namespace Ropefall.Desktop.Hosting;
 /// <summary>
 /// The window around the game: opens it (after making sure a display exists), installs the content loader, ticks the
 /// frame loop with the real frame time, draws the world and then the draw layers (interface, cards, debug) in
-/// design pixels, and pumps sound. The design 750 × 1334 is letterboxed into the resizable window; F11 toggles
+/// design pixels, and pumps the sound backend. The design 750 × 1334 is letterboxed into the resizable window; F11 toggles
 /// fullscreen; resizing never touches the game's state.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -22,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     private RaylibInput? input;
     private SpriteAtlas? atlas;
     private bool open;
+    private IDisposable? figures;
     private (int W, int H) windowedSize;
 
     public DesktopHost(DesktopOptions options) => Options = options;
@@ -54,11 +56,15 @@ public sealed class DesktopHost : IDisposable
     public void RemoveLayer(IDrawLayer layer) => layers.Remove(layer);
     public IReadOnlyList<IDrawLayer> Layers => layers;
 
-    /// <summary>Adds a sound backend; it starts now if the window is already open.</summary>
+    /// <summary>
+    /// Plays the engine's audio sources through <paramref name="backend"/>: it becomes the audio system's backend, is
+    /// updated once per frame after the game's frame, and is disposed (when disposable) as the window closes.
+    /// </summary>
     public void RegisterAudio(IAudioBackend backend)
     {
-        audio.Add(backend);
-        if (open) StartAudio(backend);
+        ArgumentNullException.ThrowIfNull(backend);
+        if (!audio.Contains(backend)) audio.Add(backend);
+        AudioSystem.Backend = backend;
     }
 
     /// <summary>
@@ -95,10 +101,9 @@ public sealed class DesktopHost : IDisposable
         atlas = new SpriteAtlas(book);
         Fonts = new Fonts();
         Renderer = new WorldRenderer(atlas, Fonts);
-        Figures.FigureDrawing.Install(Renderer);
+        figures = Figures.FigureDrawing.Install(Renderer);
         InstallWorld();
         foreach (var ext in FindExtensions()) { extensions.Add(ext); ext.Attach(this); }
-        foreach (var a in audio) StartAudio(a);
         return true;
     }
 
@@ -181,8 +186,6 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateLetterbox() => Letterbox = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    private static void StartAudio(IAudioBackend a) => Safe(a.Start, "sound");
-
     private static void Safe(Action a, string what)
     {
         try
@@ -208,7 +211,12 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         if (!open) return;
-        foreach (var a in audio) Safe(a.Stop, "sound");
+        foreach (var a in audio)
+        {
+            if (AudioSystem.Backend == a) AudioSystem.Backend = null;
+            if (a is IDisposable d) Safe(d.Dispose, "sound");
+        }
+        figures?.Dispose();
         Renderer?.Dispose();
         atlas?.Dispose();
         Fonts?.Dispose();

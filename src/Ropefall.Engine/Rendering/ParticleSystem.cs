@@ -250,15 +250,15 @@ public sealed class ParticleSystem : Renderer
                 emitRadius = 0.2f;
                 break;
             case "explosion":
-                duration = 0.1f; burstCount = 34; startLifetime = 0.7f; startSpeed = 5f; startSize = 0.45f;
+                duration = 0.1f; burstCount = 28; startLifetime = 0.55f; startSpeed = 3.4f; startSize = 0.34f;
                 startColor = Color.FromHex("#FFE45C"); endColor = Color.FromHex("#5A4A4A00");
                 gravity = -0.15f; drag = 3.2f; direction = 90f; spread = 360f; particleShape = ParticleShape.Circle;
-                endSizeFactor = 2.2f; emitRadius = 0.25f; speedVariance = 0.6f;
+                endSizeFactor = 1.7f; emitRadius = 0.2f; speedVariance = 0.6f;
                 palette = [Color.FromHex("#FFE45C"), Color.FromHex("#FFB03B"), Color.FromHex("#FF6B2C"), Color.FromHex("#F2F2E0")];
                 break;
             case "confetti":
-                duration = 0.1f; burstCount = 70; startLifetime = 2.6f; startSpeed = 8.5f; startSize = 0.18f;
-                gravity = 0.55f; drag = 1.4f; direction = 90f; spread = 70f; particleShape = ParticleShape.Square;
+                duration = 0.1f; burstCount = 70; startLifetime = 2.6f; startSpeed = 7f; startSize = 0.18f;
+                gravity = 0.55f; drag = 1.6f; direction = 90f; spread = 50f; particleShape = ParticleShape.Square;
                 spin = 540f; emitRadius = 0.3f;
                 palette = [Color.FromHex("#FF5E7E"), Color.FromHex("#FFD23F"), Color.FromHex("#3BCEAC"), Color.FromHex("#5E9BFF"), Color.FromHex("#B67CFF")];
                 break;

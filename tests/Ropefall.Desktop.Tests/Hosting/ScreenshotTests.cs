@@ -22,8 +22,10 @@ public sealed class ScreenshotTests(Xvfb xvfb) : IClassFixture<Xvfb>
             Assert.True(yellowCircle.R > 200 && yellowCircle.G > 160 && yellowCircle.B < 120, $"circle {yellowCircle}");
             var blueBox = png.Average(0.10, 0.447, 0.15, 0.463);
             Assert.True(blueBox.B > blueBox.R + 50, $"rounded box {blueBox}");
-            var crate = png.Average(0.30, 0.345, 0.34, 0.37);
+            var crate = png.Average(0.685, 0.805, 0.71, 0.825);
             Assert.True(crate.R > crate.B + 30, $"crate {crate}");
+            var heroShirt = png.Average(0.316, 0.356, 0.328, 0.366);
+            Assert.True(heroShirt.B > heroShirt.R + 40, $"hero's shirt {heroShirt}");
             var floor = png.Average(0.05, 0.875, 0.30, 0.895);
             Assert.True(floor.R > 90 && Math.Abs(floor.R - floor.B) < 40, $"stone floor {floor}");
             var wall = png.Average(0.45, 0.25, 0.55, 0.28);
@@ -63,8 +65,8 @@ public sealed class ScreenshotTests(Xvfb xvfb) : IClassFixture<Xvfb>
     [Fact]
     public void A_scene_that_does_not_exist_fails_with_its_name()
     {
-        var (code, _, stderr) = RopefallProcess.Run(xvfb.Display, "screenshot", "--scene", "no_such_scene", "--out", Path.Combine(Path.GetTempPath(), "never.png"));
-        Assert.Equal(1, code);
+        var (code, stdout, stderr) = RopefallProcess.Run(xvfb.Display, "screenshot", "--scene", "no_such_scene", "--out", Path.Combine(Path.GetTempPath(), "never.png"));
+        Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
         Assert.Contains("no scene named \"no_such_scene\"", stderr, StringComparison.Ordinal);
     }
 }

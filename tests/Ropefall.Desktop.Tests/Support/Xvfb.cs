@@ -20,29 +20,26 @@ public sealed class Xvfb : IDisposable
         }
         var exe = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists)
             ?? throw new InvalidOperationException("these tests need a display: install Xvfb (apt-get install xvfb) or set DISPLAY");
-        for (var n = 90; n < 190; n++)
+        // Xvfb picks a free display itself and tells us its number, so parallel runs never collide.
+        var psi = new ProcessStartInfo(exe)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(exe)
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1400x1500x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            var sw = Stopwatch.StartNew();
-            while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                server = p;
-                Display = $":{n}";
-                return;
-            }
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1400x1500x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || line.Result is not { } number || !int.TryParse(number.Trim(), out var n))
+        {
             if (!p.HasExited) p.Kill();
             p.Dispose();
+            throw new InvalidOperationException("Xvfb did not start (no display number within 10 s)");
         }
-        throw new InvalidOperationException("could not start Xvfb on any display from :90 to :189");
+        server = p;
+        Display = $":{n}";
     }
 
     public string Display { get; }

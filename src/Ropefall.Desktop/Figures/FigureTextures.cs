@@ -1,0 +1,89 @@
+using System.Numerics;
+using Raylib_cs;
+using Ropefall.Desktop.Art;
+using Ropefall.Desktop.Drawing;
+using EColor = Ropefall.Engine.Color;
+
+namespace Ropefall.Desktop.Figures;
+
+/// <summary>
+/// Grey pictures of body parts with a darker rim; tinted by a part's colour they give that colour with an outline
+/// of the same hue, darker, which is the art style.
+/// </summary>
+internal sealed class FigureTextures : IDisposable
+{
+    private static readonly EColor Rim = new(0.36f, 0.36f, 0.4f);
+
+    public Texture2D Disc { get; }
+    public Texture2D Band { get; }
+    public Texture2D Box { get; }
+    public Texture2D Plain { get; }
+    public Texture2D Smile { get; }
+    public Texture2D Grin { get; }
+    public Texture2D Crown { get; }
+    public Texture2D Spike { get; }
+
+    public FigureTextures()
+    {
+        Disc = Gpu.Upload(Unit(new ArtShape { Kind = ArtShapeKind.Circle, Radius = 0.5f, Fill = EColor.White, Outline = Rim, OutlineWidth = 0.08f }, 128));
+        Box = Gpu.Upload(Unit(new ArtShape { Kind = ArtShapeKind.RoundedRect, Size = Vector2.One, Radius = 0.32f, Fill = EColor.White, Outline = Rim, OutlineWidth = 0.06f }, 128));
+        Plain = Gpu.Upload(Unit(new ArtShape { Kind = ArtShapeKind.Circle, Radius = 0.5f, Fill = EColor.White }, 64));
+        Band = Gpu.Upload(MakeBand(64), mipmaps: true);
+        var arc = new List<Vector2>();
+        for (var i = 0; i <= 12; i++) { var a = MathF.PI * (1.1f + 0.8f * i / 12f); arc.Add(new Vector2(MathF.Cos(a) * 0.42f, MathF.Sin(a) * 0.42f + 0.25f)); }
+        for (var i = 12; i >= 0; i--) { var a = MathF.PI * (1.1f + 0.8f * i / 12f); arc.Add(new Vector2(MathF.Cos(a) * 0.3f, MathF.Sin(a) * 0.28f + 0.25f)); }
+        Smile = Gpu.Upload(Unit(new ArtShape { Kind = ArtShapeKind.Polygon, Points = [.. arc], Fill = EColor.White }, 64));
+        var grin = new List<Vector2> { new(-0.42f, 0.12f), new(0.42f, 0.12f) };
+        for (var i = 0; i <= 12; i++) { var a = MathF.PI * (2f - i / 12f); grin.Add(new Vector2(MathF.Cos(a) * 0.42f, MathF.Sin(a) * 0.4f + 0.12f)); }
+        Grin = Gpu.Upload(Unit(new ArtShape { Kind = ArtShapeKind.Polygon, Points = [.. grin], Fill = EColor.White }, 64));
+        Crown = Gpu.Upload(Unit(new ArtShape
+        {
+            Kind = ArtShapeKind.Polygon,
+            Points = [new(-0.45f, -0.3f), new(0.45f, -0.3f), new(0.45f, 0.3f), new(0.22f, 0.02f), new(0f, 0.38f), new(-0.22f, 0.02f), new(-0.45f, 0.3f)],
+            Fill = EColor.White, Outline = Rim, OutlineWidth = 0.06f,
+        }, 96));
+        Spike = Gpu.Upload(Unit(new ArtShape { Kind = ArtShapeKind.Polygon, Points = [new(-0.3f, -0.45f), new(0.3f, -0.45f), new(0f, 0.45f)], Fill = EColor.White, Outline = Rim, OutlineWidth = 0.06f }, 64));
+    }
+
+    private static RasterImage Unit(ArtShape shape, int pixels)
+    {
+        shape.Finish();
+        var art = ArtRasterizer.Rasterize(new ArtRecipe { Size = Vector2.One, PixelsPerUnit = pixels, Shapes = [shape] });
+        // Keep the unit square only, so a quad maps one to one.
+        var src = art.Image;
+        var ppu = src.Width / (art.LocalMax.X - art.LocalMin.X);
+        var x0 = (int)MathF.Round((-0.5f - art.LocalMin.X) * ppu);
+        var y0 = (int)MathF.Round((art.LocalMax.Y - 0.5f) * ppu);
+        var img = new RasterImage(pixels, pixels);
+        for (var y = 0; y < pixels; y++)
+            for (var x = 0; x < pixels; x++)
+            {
+                var (r, g, b, a) = src.Get(Math.Clamp(x + x0, 0, src.Width - 1), Math.Clamp(y + y0, 0, src.Height - 1));
+                var i = (y * pixels + x) * 4;
+                img.Pixels[i] = r; img.Pixels[i + 1] = g; img.Pixels[i + 2] = b; img.Pixels[i + 3] = a;
+            }
+        return img;
+    }
+
+    /// <summary>Across u: rim, white, rim; the same all along v.</summary>
+    private static RasterImage MakeBand(int n)
+    {
+        var img = new RasterImage(n, 4);
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var u = MathF.Abs((x + 0.5f) / n * 2f - 1f);
+                var a = Math.Clamp((1f - u) * n * 0.5f, 0f, 1f);
+                var rim = Math.Clamp((u - 0.84f) * n * 0.5f, 0f, 1f);
+                var lum = 1f + (Rim.R - 1f) * rim;
+                var i = (y * n + x) * 4;
+                img.Pixels[i] = lum * a; img.Pixels[i + 1] = lum * a; img.Pixels[i + 2] = lum * a * (1f + (Rim.B / Rim.R - 1f) * rim); img.Pixels[i + 3] = a;
+            }
+        return img;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in new[] { Disc, Band, Box, Plain, Smile, Grin, Crown, Spike }) Raylib.UnloadTexture(t);
+    }
+}
