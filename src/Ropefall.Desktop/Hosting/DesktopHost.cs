@@ -4,7 +4,6 @@ using Raylib_cs;
 using Ropefall.Desktop.Art;
 using Ropefall.Desktop.Drawing;
 using Ropefall.Engine;
-using Ropefall.Engine.Audio;
 using Ropefall.Engine.Content;
 
 namespace Ropefall.Desktop.Hosting;
@@ -56,15 +55,13 @@ public sealed class DesktopHost : IDisposable
     public void RemoveLayer(IDrawLayer layer) => layers.Remove(layer);
     public IReadOnlyList<IDrawLayer> Layers => layers;
 
-    /// <summary>
-    /// Plays the engine's audio sources through <paramref name="backend"/>: it becomes the audio system's backend, is
-    /// updated once per frame after the game's frame, and is disposed (when disposable) as the window closes.
-    /// </summary>
+    /// <summary>Adds a sound backend: started once the window is open, updated every frame, stopped at close.</summary>
     public void RegisterAudio(IAudioBackend backend)
     {
         ArgumentNullException.ThrowIfNull(backend);
-        if (!audio.Contains(backend)) audio.Add(backend);
-        AudioSystem.Backend = backend;
+        if (audio.Contains(backend)) return;
+        audio.Add(backend);
+        if (open) Safe(backend.Start, "sound");
     }
 
     /// <summary>
@@ -103,6 +100,7 @@ public sealed class DesktopHost : IDisposable
         Renderer = new WorldRenderer(atlas, Fonts);
         figures = Figures.FigureDrawing.Install(Renderer);
         InstallWorld();
+        foreach (var a in audio) Safe(a.Start, "sound");
         foreach (var ext in FindExtensions()) { extensions.Add(ext); ext.Attach(this); }
         return true;
     }
@@ -211,11 +209,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         if (!open) return;
-        foreach (var a in audio)
-        {
-            if (AudioSystem.Backend == a) AudioSystem.Backend = null;
-            if (a is IDisposable d) Safe(d.Dispose, "sound");
-        }
+        foreach (var a in audio) Safe(a.Stop, "sound");
         figures?.Dispose();
         Renderer?.Dispose();
         atlas?.Dispose();
