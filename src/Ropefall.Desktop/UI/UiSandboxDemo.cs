@@ -10,6 +10,7 @@ namespace Ropefall.Desktop.UI;
 internal sealed class UiSandboxDemo : Behaviour
 {
     private int plays;
+    private float target = -1f;
     private AudioSource? audio;
 
     protected override void Start()
@@ -26,8 +27,10 @@ internal sealed class UiSandboxDemo : Behaviour
             if (subtitle is not null) subtitle.Value = plays == 1 ? "Played once" : $"Played {plays} times";
             if (fill is not null)
             {
-                var to = fill.FillAmount >= 0.999f ? 0.1f : MathF.Min(1f, fill.FillAmount + 0.15f);
-                fill.DOFillAmount(to, 0.4f).OnUpdate(() =>
+                if (target < 0f) target = fill.FillAmount;
+                target = target >= 0.999f ? 0.1f : MathF.Min(1f, target + 0.15f);
+                Tweens.Kill(fill);
+                fill.DOFillAmount(target, 0.4f).OnUpdate(() =>
                 {
                     if (percent is not null) percent.Value = fill.FillAmount.ToString("P0", CultureInfo.InvariantCulture).Replace(" ", "", StringComparison.Ordinal);
                 });
