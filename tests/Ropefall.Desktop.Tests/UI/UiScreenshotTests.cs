@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Ropefall.Desktop.Art;
 using Ropefall.Desktop.Drawing;
 using Ropefall.Desktop.UI;
 using Ropefall.Engine;
@@ -48,7 +49,8 @@ public sealed class UiScreenshotTests
             using var systemFonts = new Fonts();
             var fonts = new HostFonts(systemFonts);
             Text.Measurer = new FontMeasurer(fonts);
-            var renderer = new UiRenderer(fonts, null);
+            using var atlas = new SpriteAtlas(ArtBook.LoadFolder(Path.Combine(AppContext.BaseDirectory, "content", "art")));
+            var renderer = new UiRenderer(fonts, new AtlasSprites(atlas));
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             renderer.Draw(UISystem.Find(), 1f, Vector2.Zero, (0, 0, 750, 1334));
@@ -83,6 +85,11 @@ public sealed class UiScreenshotTests
             var scroll = GameObject.Find("Canvas/Scroll")!.GetComponent<UIRect>()!.ScreenRect;
             var beyond = At(new Vector2(scroll.XMax + 30, scroll.Center.Y));
             Assert.True(beyond.B > 200, $"beyond the viewport {beyond}");
+            // The held button sinks and darkens; the gem at the bar's end is drawn from its art recipe.
+            var skin = At(Center("Canvas/SkinButton") + new Vector2(-45, -35));
+            Assert.True(skin.R > 150 && skin.R < 0xFF * 0.95f && skin.G < 0xA5, $"pressed {skin}");
+            var gem = At(Center("Canvas/Progress/Goal"));
+            Assert.True(gem.R > 180 && gem.G < 120 && gem.B < 160, $"gem {gem}");
             Raylib.UnloadImage(image);
         }
         finally

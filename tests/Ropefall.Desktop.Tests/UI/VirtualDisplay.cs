@@ -4,7 +4,8 @@ using System.Runtime.InteropServices;
 namespace Ropefall.Desktop.Tests.UI;
 
 /// <summary>
-/// A display for window tests: the one in DISPLAY, or a private Xvfb started for the test and stopped after it.
+/// A display for window tests: the one in DISPLAY, or a private Xvfb started for the test and stopped after it
+/// (it also ends by itself when its last window closes, should the test process die first).
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
@@ -37,10 +38,10 @@ internal sealed class VirtualDisplay : IDisposable
         if (!string.IsNullOrEmpty(current)) return new VirtualDisplay(null, current);
         var exe = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists)
             ?? throw new InvalidOperationException("window tests need a display: set DISPLAY or install Xvfb");
-        for (var n = 91; n < 120; n++)
+        for (var n = 91; n < 200; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(exe, ["-nolisten", "tcp", "-screen", "0", "1000x1500x24", $":{n}"])
+            var p = Process.Start(new ProcessStartInfo(exe, ["-nolisten", "tcp", "-terminate", "-screen", "0", "1000x1500x24", $":{n}"])
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -52,7 +53,7 @@ internal sealed class VirtualDisplay : IDisposable
             SetDisplay($":{n}");
             return new VirtualDisplay(p, null);
         }
-        throw new InvalidOperationException("could not start Xvfb on any display :91..:119");
+        throw new InvalidOperationException("could not start Xvfb on any display :91..:199");
     }
 
     public void Dispose()
