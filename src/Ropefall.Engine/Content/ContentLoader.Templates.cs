@@ -66,7 +66,7 @@ public sealed partial class ContentLoader
         if (!File.Exists(Full(rel))) throw where.Fail($"unknown template \"{name}\"");
         using var doc = ReadJson(rel);
         var simpleName = name[(name.LastIndexOf('/') + 1)..];
-        spec = new ObjectFormReader(Display(rel), new ValueReader(allowScenePaths: true)).Read(doc.RootElement, null, simpleName);
+        spec = new ObjectFormReader(Display(rel), new ValueReader(allowScenePaths: true), LayerOf).Read(doc.RootElement, null, simpleName);
         spec.Name ??= simpleName;
         templateSpecs[rel] = spec;
         return spec;

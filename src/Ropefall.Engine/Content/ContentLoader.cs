@@ -112,7 +112,8 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         return true;
     }
 
-    internal static int ResolveLayer(string name) => LayerResolver?.Invoke(name) ?? -1;
+    /// <summary>The number of a layer name, or -1.</summary>
+    internal int LayerOf(string name) => LayerResolver?.Invoke(name) ?? -1;
 
     /// <summary>Forgets every loaded template and asset, so the next loads read the files again.</summary>
     public void ClearCache()
@@ -150,7 +151,7 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
                 if (!top.TryGetProperty("objects", out top)) throw where.Fail("a scene needs \"objects\"");
             }
             if (top.ValueKind != JsonValueKind.Array) throw where.Fail($"a scene is an array of objects, got {ValueReader.Got(top)}");
-            var reader = new ObjectFormReader(where.File, new ValueReader(allowScenePaths: true));
+            var reader = new ObjectFormReader(where.File, new ValueReader(allowScenePaths: true), LayerOf);
             specs = [.. top.EnumerateArray().Select(e => reader.Read(e, null, null))];
         }
         var scope = RefScope.ForScene();

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Ropefall.Engine.Content;
 
 /// <summary>Reads the object form shared by scenes and templates into <see cref="NodeSpec"/>s, checking every key and value.</summary>
-internal sealed class ObjectFormReader(string file, ValueReader values)
+internal sealed class ObjectFormReader(string file, ValueReader values, Func<string, int> layers)
 {
     private static readonly HashSet<string> ObjectKeys =
         ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides"];
@@ -106,7 +106,7 @@ internal sealed class ObjectFormReader(string file, ValueReader values)
         return spec;
     }
 
-    private static int ReadLayer(JsonElement e, Where w)
+    private int ReadLayer(JsonElement e, Where w)
     {
         if (e.ValueKind == JsonValueKind.Number)
         {
@@ -115,7 +115,15 @@ internal sealed class ObjectFormReader(string file, ValueReader values)
         }
         if (e.ValueKind != JsonValueKind.String) throw w.Fail($"key \"layer\": expected a layer name or number, got {ValueReader.Got(e)}");
         var name = e.GetString()!;
-        var layer = ContentLoader.ResolveLayer(name);
+        int layer;
+        try
+        {
+            layer = layers(name);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw w.Fail($"layer \"{name}\": the layer table does not load: {ex.Message}", ex);
+        }
         return layer is >= 0 and <= 31 ? layer : throw w.Fail($"unknown layer name \"{name}\"");
     }
 

@@ -99,6 +99,10 @@ public sealed class TemplateTests
             World.Current.Scenes.LoadSceneImmediate("s");
             Assert.Equal(8, GameObject.Find("Floor")!.Layer);
             Assert.Equal(4, GameObject.Find("Wall")!.Layer);
+
+            ContentLoader.LayerResolver = _ => throw new InvalidOperationException("physics.json: layer 3 has no name");
+            var e = Assert.Throws<ContentException>(() => ContentLoader.Install(dir.Root).Prepare("s"));
+            Assert.Equal("content/scenes/s.json: object \"Floor\": layer \"Ground\": the layer table does not load: physics.json: layer 3 has no name", e.Message);
         }
         finally
         {
