@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Ropefall.Engine;
+
+/// <summary>
+/// Queries and settings of the current world's 2D physics. Every query takes a layer mask; without one it uses
+/// <see cref="DefaultRaycastLayers"/> (every layer but "Ignore Raycast"). A missed query returns the default
+/// <see cref="RaycastHit2D"/>: no collider, distance 0.
+/// </summary>
+public static class Physics2D
+{
+    public const int IgnoreRaycastLayer = 1 << 2;
+    public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
+    public const int AllLayers = ~0;
+
+    private static PhysicsWorld W => PhysicsWorld.Current;
+
+    /// <summary>World gravity; (0, −9.81) in a new world.</summary>
+    public static Vector2 Gravity { get => W.Gravity; set => W.Gravity = value; }
+
+    /// <summary>Whether queries see trigger colliders (on in a new world).</summary>
+    public static bool QueriesHitTriggers { get => W.QueriesHitTriggers; set => W.QueriesHitTriggers = value; }
+
+    /// <summary>Whether ray casts report colliders that contain their start (on in a new world).</summary>
+    public static bool QueriesStartInColliders { get => W.QueriesStartInColliders; set => W.QueriesStartInColliders = value; }
+
+    /// <summary>Whether queries first move bodies whose transforms were moved (on in a new world).</summary>
+    public static bool AutoSyncTransforms { get => W.AutoSyncTransforms; set => W.AutoSyncTransforms = value; }
+
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => W.Raycast(origin, direction, distance, layerMask);
+
+    public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => W.RaycastAll(origin, direction, distance, layerMask);
+
+    /// <summary>A ray from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public static RaycastHit2D Linecast(Vector2 start, Vector2 end, int layerMask = DefaultRaycastLayers)
+        => W.Raycast(start, end - start, Vector2.Distance(start, end), layerMask);
+
+    public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => W.CircleCast(origin, radius, direction, distance, layerMask);
+
+    public static RaycastHit2D[] CircleCastAll(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => W.CircleCastAll(origin, radius, direction, distance, layerMask);
+
+    public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
+        => W.OverlapCircle(point, radius, layerMask);
+
+    public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
+        => W.OverlapCircleAll(point, radius, layerMask);
+
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers)
+    {
+        var all = W.OverlapPointAll(point, layerMask);
+        return all.Length > 0 ? all[0] : null;
+    }
+
+    public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = DefaultRaycastLayers) => W.OverlapPointAll(point, layerMask);
+
+    /// <summary>Whether the two layers are kept from colliding.</summary>
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);
+
+    /// <summary>Keeps two layers from colliding (or lets them again) for the rest of this world.</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W.IgnoreLayerCollision(layer1, layer2, ignore);
+
+    /// <summary>The mask of layers that <paramref name="layer"/> collides with.</summary>
+    public static int GetLayerCollisionMask(int layer) => W.GetLayerCollisionMask(layer);
+
+    /// <summary>Moves every body whose transform was moved, now rather than at the next step.</summary>
+    public static void SyncTransforms() => W.SyncTransforms();
+}

@@ -1,0 +1,559 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Ropefall.Engine;
+
+/// <summary>
+/// The 2D physics of one <see cref="World"/>, over Aether.Physics2D. Each fixed step it moves bodies whose transforms
+/// were moved, applies kinematic moves and forces, steps the simulation, writes the poses back into the transforms and
+/// then delivers the contact and trigger callbacks of the step. Nothing of the game runs inside the simulation step,
+/// so callbacks may create, destroy, enable and disable anything.
+/// </summary>
+public sealed partial class PhysicsWorld : IWorldSystem
+{
+    /// <summary>The physics of the current world, made on first use.</summary>
+    public static PhysicsWorld Current => World.Current.GetSystem(static () => new PhysicsWorld());
+
+    internal readonly AWorld Aether;
+    internal readonly Body Ground;
+    private readonly uint[] matrix;
+    private readonly List<Rigidbody2D> bodies = [];
+    private readonly List<Collider2D> colliders = [];
+    private readonly List<HingeJoint2D> joints = [];
+    private readonly List<HingeJoint2D> pendingJoints = [];
+    private readonly List<HingeJoint2D> waitingJoints = [];
+    private readonly ShapeSink sink = new();
+    private SolverIterations iterations;
+
+    public PhysicsWorld() : this(PhysicsLayers.Current) { }
+
+    public PhysicsWorld(PhysicsLayers layers)
+    {
+        ArgumentNullException.ThrowIfNull(layers);
+        Layers = layers;
+        matrix = layers.CopyMatrix();
+        Aether = new AWorld(new AVec(0f, -9.81f));
+        // Bit-for-bit repeatable runs: the solver never splits work across threads.
+        Aether.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        Aether.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        Aether.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        Ground = Aether.CreateBody(AVec.Zero, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        SubSteps = DefaultSubSteps;
+        VelocityIterations = DefaultVelocityIterations;
+        PositionIterations = DefaultPositionIterations;
+    }
+
+    /// <summary>The layer names this world was made with.</summary>
+    public PhysicsLayers Layers { get; }
+
+    // Chains of thirty to forty hinged links under a 1 kg body hold within 1 % of their length at these settings (see
+    // the chain tests and the physics benchmark); fewer sub-steps with more iterations cost less than more sub-steps.
+    public const int DefaultSubSteps = 2;
+    public const int DefaultVelocityIterations = 10;
+    public const int DefaultPositionIterations = 4;
+
+    /// <summary>Simulation steps per fixed step; each advances the fixed step divided by this.</summary>
+    public int SubSteps { get; set; }
+
+    public int VelocityIterations { get => iterations.VelocityIterations; set => iterations.VelocityIterations = Math.Max(1, value); }
+
+    public int PositionIterations { get => iterations.PositionIterations; set => iterations.PositionIterations = Math.Max(1, value); }
+
+    public Vector2 Gravity
+    {
+        get => Rigidbody2D.ToN(Aether.Gravity);
+        set => Aether.Gravity = Rigidbody2D.ToA(value);
+    }
+
+    /// <summary>Whether queries report trigger colliders.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether ray casts that start inside a collider report it (at distance 0).</summary>
+    public bool QueriesStartInColliders { get; set; } = true;
+
+    /// <summary>Whether queries first move bodies whose transforms were moved since the last step.</summary>
+    public bool AutoSyncTransforms { get; set; } = true;
+
+    /// <summary>Fixed steps run so far.</summary>
+    public int StepCount { get; private set; }
+
+    public int BodyCount => bodies.Count;
+
+    // ---------- layers ----------
+
+    public bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (matrix[a] & (1u << b)) == 0;
+    }
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (ignore) { matrix[a] &= ~(1u << b); matrix[b] &= ~(1u << a); }
+        else { matrix[a] |= 1u << b; matrix[b] |= 1u << a; }
+        foreach (var c in colliders)
+        {
+            var l = c.GameObject.Layer;
+            if (l == a || l == b) RefreshFilter(c);
+        }
+    }
+
+    /// <summary>The layers that layer <paramref name="layer"/> collides with, as a mask.</summary>
+    public int GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return unchecked((int)matrix[layer]);
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), $"layer {layer} is not in 0..31");
+    }
+
+    internal void RefreshFilter(Collider2D c)
+    {
+        var layer = c.GameObject.Layer;
+        var category = unchecked((Category)(1 << layer));
+        var mask = unchecked((Category)(int)matrix[layer]);
+        foreach (var f in c.Fixtures)
+        {
+            f.CollisionCategories = category;
+            f.CollidesWith = mask;
+        }
+    }
+
+    // ---------- the step ----------
+
+    void IWorldSystem.FixedStep(float dt) => Step(dt);
+
+    /// <summary>Runs one physics step of <paramref name="dt"/> seconds and delivers its callbacks.</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0f) return;
+        FlushJoints();
+        SyncTransforms();
+        var n = Math.Max(1, SubSteps);
+        var sub = dt / n;
+        for (var i = 0; i < bodies.Count; i++) PrepareBody(bodies[i], dt, Aether.Gravity);
+        iterations.AutoClearForces = false;
+        for (var i = 0; i < n; i++) Aether.Step(sub, ref iterations);
+        Aether.ClearForces();
+        for (var i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
+        for (var i = 0; i < bodies.Count; i++) bodies[i].SyncedVersion = bodies[i].Transform.Version;
+        StepCount++;
+        CollectContacts();
+        DeliverContacts();
+    }
+
+    private static void PrepareBody(Rigidbody2D rb, float dt, AVec gravity)
+    {
+        var b = rb.Body!;
+        rb.VelocityBeforeStep = Rigidbody2D.ToN(b.LinearVelocity);
+        if (!b.Enabled || b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)
+        {
+            rb.HasMove = rb.HasRotationMove = false;
+            return;
+        }
+        if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && rb.GravityScale != 1f && rb.GravityScale != 0f)
+            b.ApplyForce(gravity * (b.Mass * rb.GravityScale));
+        if (!rb.HasMove && !rb.HasRotationMove) return;
+        rb.SavedVelocity = b.LinearVelocity;
+        rb.SavedAngularVelocity = b.AngularVelocity;
+        if (rb.HasMove) b.LinearVelocity = (Rigidbody2D.ToA(rb.MoveTarget) - b.Position) * (1f / dt);
+        if (rb.HasRotationMove) b.AngularVelocity = (rb.RotationTarget * Mathf.Deg2Rad - b.Rotation) * (1f / dt);
+        b.Awake = true;
+    }
+
+    private void FinishBody(Rigidbody2D rb)
+    {
+        var b = rb.Body!;
+        if (rb.HasMove || rb.HasRotationMove)
+        {
+            // A kinematic move lands exactly where it was sent; the body keeps the speed it had before the move.
+            if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic)
+                b.SetTransform(rb.HasMove ? Rigidbody2D.ToA(rb.MoveTarget) : b.Position, rb.HasRotationMove ? rb.RotationTarget * Mathf.Deg2Rad : b.Rotation);
+            if (rb.HasMove) b.LinearVelocity = rb.SavedVelocity;
+            if (rb.HasRotationMove) b.AngularVelocity = rb.SavedAngularVelocity;
+            rb.HasMove = rb.HasRotationMove = false;
+        }
+        if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static || !b.Enabled) return;
+        WritePose(rb);
+    }
+
+    /// <summary>Writes the body's pose into its transform if it changed since the last write.</summary>
+    internal void WritePose(Rigidbody2D rb)
+    {
+        var b = rb.Body!;
+        var p = Rigidbody2D.ToN(b.Position);
+        var a = b.Rotation;
+        if (p == rb.WrittenPosition && a == rb.WrittenAngle && rb.SyncedVersion == rb.Transform.Version) return;
+        rb.WrittenPosition = p;
+        rb.WrittenAngle = a;
+        TransformWriter.Write(rb.Transform, p, a * Mathf.Rad2Deg);
+        rb.SyncedVersion = rb.Transform.Version;
+    }
+
+    /// <summary>Moves every body and static collider whose transform was moved since it was last synced.</summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < bodies.Count; i++) SyncTransformIfMoved(bodies[i]);
+        for (var i = 0; i < staticColliders.Count; i++) SyncStaticCollider(staticColliders[i]);
+    }
+
+    internal void SyncTransformsIfAuto()
+    {
+        if (AutoSyncTransforms) SyncTransforms();
+    }
+
+    internal void SyncTransformIfMoved(Rigidbody2D rb)
+    {
+        var b = rb.Body;
+        if (b is null) return;
+        var v = rb.Transform.Version;
+        if (v == rb.SyncedVersion) return;
+        rb.SyncedVersion = v;
+        var pose = Pose2D.Of(rb.Transform);
+        b.SetTransform(Rigidbody2D.ToA(pose.Position), pose.Angle);
+        rb.WrittenPosition = pose.Position;
+        rb.WrittenAngle = pose.Angle;
+        if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) b.Awake = true;
+        RebuildConstraints(rb);
+    }
+
+    private void SyncStaticCollider(Collider2D c)
+    {
+        var body = c.OwnBody!;
+        var v = c.Transform.Version;
+        if (v == c.OwnVersion) return;
+        var s = c.Transform.LossyScale;
+        if (s != c.BuiltScale)
+        {
+            RebuildCollider(c);
+            return;
+        }
+        c.OwnVersion = v;
+        var pose = Pose2D.Of(c.Transform);
+        body.SetTransform(Rigidbody2D.ToA(pose.Position), pose.Angle);
+    }
+
+    // ---------- bodies ----------
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        var pose = Pose2D.Of(rb.Transform);
+        var body = Aether.CreateBody(Rigidbody2D.ToA(pose.Position), pose.Angle, Rigidbody2D.ToAether(rb.BodyType));
+        rb.Configure(body);
+        rb.WrittenPosition = pose.Position;
+        rb.WrittenAngle = pose.Angle;
+        rb.SyncedVersion = rb.Transform.Version;
+        rb.ListIndex = bodies.Count;
+        bodies.Add(rb);
+        // Colliders at or below this body that sat on a body further up, or on their own, move onto it.
+        foreach (var c in rb.GetComponentsInChildren<Collider2D>())
+            if (c.ListIndex >= 0 && c.Physics == this && FindHost(c) != c.Host) RebuildCollider(c);
+        rb.UpdateMass();
+        RebuildConstraints(rb);
+        foreach (var j in rb.GetComponents<HingeJoint2D>()) j.MarkDirty();
+        if (waitingJoints.Count > 0)
+        {
+            foreach (var j in waitingJoints) j.MarkDirty();
+            waitingJoints.Clear();
+        }
+    }
+
+    internal void RemoveBody(Rigidbody2D rb, bool destroyed)
+    {
+        var body = rb.Body;
+        if (body is null || rb.ListIndex < 0) return;
+        var attached = rb.Colliders.ToArray();
+        foreach (var c in attached) DetachCollider(c);
+        foreach (var j in rb.Joints)
+        {
+            j.Joint = null;
+            j.JoinedBody = null;
+            j.MarkDirty();
+        }
+        Aether.Remove(body);
+        rb.Unconfigure();
+        var i = rb.ListIndex;
+        bodies[i] = bodies[^1];
+        bodies[i].ListIndex = i;
+        bodies.RemoveAt(bodies.Count - 1);
+        rb.ListIndex = -1;
+        if (destroyed) ForgetBody(rb);
+        // Its colliders that stay live go to the next body up, or stand on their own.
+        foreach (var c in attached) if (c.ListIndex >= 0 && !c.IsDestroyed) AttachCollider(c);
+    }
+
+    /// <summary>The body is gone for good: hinges connected to it let go.</summary>
+    internal void ForgetBody(Rigidbody2D rb)
+    {
+        foreach (var j in rb.Joints.ToArray())
+        {
+            if (j.AuthoredConnectedBody == rb) j.Release();
+            j.MarkDirty();
+        }
+        rb.Joints.Clear();
+        foreach (var j in joints)
+            if (j.AuthoredConnectedBody == rb) { j.Release(); j.MarkDirty(); }
+    }
+
+    /// <summary>Re-makes the joint that holds frozen axes of a dynamic body, at its current pose.</summary>
+    internal void RebuildConstraints(Rigidbody2D rb)
+    {
+        var b = rb.Body;
+        if (b is null) return;
+        if (rb.ConstraintJoint is { } old)
+        {
+            if (old.World is not null) Aether.Remove(old);
+            rb.ConstraintJoint = null;
+        }
+        var c = rb.Constraints;
+        var dynamic = b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic;
+        b.FixedRotation = dynamic && (c & RigidbodyConstraints2D.FreezeRotation) != 0;
+        if (!dynamic) return;
+        var fx = (c & RigidbodyConstraints2D.FreezePositionX) != 0;
+        var fy = (c & RigidbodyConstraints2D.FreezePositionY) != 0;
+        if (!fx && !fy) return;
+        var at = b.WorldCenter;
+        // Clamping velocities drifts and makes the body act light in contacts; a joint to the ground holds the axis
+        // exactly and lets contacts see the body's full mass.
+        Joint joint;
+        if (fx && fy)
+        {
+            var v = b.LinearVelocity;
+            joint = new RevoluteJoint(Ground, b, at, useWorldCoordinates: true);
+            b.LinearVelocity = AVec.Zero;
+            _ = v;
+        }
+        else
+        {
+            var axis = fx ? new AVec(0f, 1f) : new AVec(1f, 0f);
+            if (b.FixedRotation) joint = new PrismaticJoint(Ground, b, at, axis, useWorldCoordinates: true);
+            else joint = new WheelJoint(Ground, b, at, axis, useWorldCoordinates: true) { Frequency = 0f };
+            var v = b.LinearVelocity;
+            b.LinearVelocity = fx ? new AVec(0f, v.Y) : new AVec(v.X, 0f);
+        }
+        joint.CollideConnected = false;
+        Aether.Add(joint);
+        rb.ConstraintJoint = joint;
+    }
+
+    // ---------- colliders ----------
+
+    private readonly List<Collider2D> staticColliders = [];
+
+    internal void AddCollider(Collider2D c)
+    {
+        c.ListIndex = colliders.Count;
+        colliders.Add(c);
+        AttachCollider(c);
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (c.ListIndex < 0) return;
+        DetachCollider(c);
+        var i = c.ListIndex;
+        colliders[i] = colliders[^1];
+        colliders[i].ListIndex = i;
+        colliders.RemoveAt(colliders.Count - 1);
+        c.ListIndex = -1;
+    }
+
+    internal void RebuildCollider(Collider2D c)
+    {
+        if (c.ListIndex < 0) return;
+        DetachCollider(c);
+        AttachCollider(c);
+    }
+
+    private Rigidbody2D? FindHost(Collider2D c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody2D>();
+            if (rb is { Body: not null, ListIndex: >= 0 } && rb.Physics == this) return rb;
+        }
+        return null;
+    }
+
+    private void AttachCollider(Collider2D c)
+    {
+        var host = FindHost(c);
+        var pose = Pose2D.Of(c.Transform);
+        Body body;
+        if (host is not null)
+        {
+            SyncTransformIfMoved(host);
+            body = host.Body!;
+            sink.Begin(pose, Rigidbody2D.ToN(body.Position), body.Rotation);
+        }
+        else
+        {
+            body = Aether.CreateBody(Rigidbody2D.ToA(pose.Position), pose.Angle, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            body.Tag = c;
+            c.OwnBody = body;
+            c.OwnVersion = c.Transform.Version;
+            c.BuiltScale = c.Transform.LossyScale;
+            staticColliders.Add(c);
+            sink.Begin(pose with { Position = pose.Position }, pose.Position, pose.Angle);
+        }
+        c.BuildShapes(sink);
+        foreach (var shape in sink.Shapes)
+        {
+            var f = body.CreateFixture(shape);
+            c.ApplyMaterial(f);
+            c.Fixtures.Add(f);
+        }
+        RefreshFilter(c);
+        c.Host = host;
+        if (host is not null)
+        {
+            host.Colliders.Add(c);
+            host.UpdateMass();
+        }
+    }
+
+    private void DetachCollider(Collider2D c)
+    {
+        if (c.OwnBody is { } own)
+        {
+            Aether.Remove(own);
+            c.OwnBody = null;
+            staticColliders.Remove(c);
+        }
+        else if (c.Host is { Body: { } body } host)
+        {
+            foreach (var f in c.Fixtures) body.Remove(f);
+            host.Colliders.Remove(c);
+            host.UpdateMass();
+        }
+        c.Fixtures.Clear();
+        c.Host = null;
+    }
+
+    // ---------- joints ----------
+
+    internal void AddJoint(HingeJoint2D j)
+    {
+        joints.Add(j);
+        j.Dirty = true;
+        pendingJoints.Add(j);
+    }
+
+    internal void RemoveJoint(HingeJoint2D j)
+    {
+        DropJoint(j);
+        joints.Remove(j);
+        pendingJoints.Remove(j);
+        waitingJoints.Remove(j);
+        j.Dirty = false;
+    }
+
+    internal void QueueJoint(HingeJoint2D j) => pendingJoints.Add(j);
+
+    private void DropJoint(HingeJoint2D j)
+    {
+        if (j.Joint is { } old && old.World is not null) Aether.Remove(old);
+        j.Joint = null;
+        j.OwnBody?.Joints.Remove(j);
+        j.JoinedBody?.Joints.Remove(j);
+        j.OwnBody = null;
+        j.JoinedBody = null;
+    }
+
+    /// <summary>Makes the joints changed since the last step, in the order they were changed.</summary>
+    private void FlushJoints()
+    {
+        if (pendingJoints.Count == 0) return;
+        var batch = pendingJoints.ToArray();
+        pendingJoints.Clear();
+        foreach (var j in batch)
+        {
+            if (!j.Dirty) continue;
+            j.Dirty = false;
+            DropJoint(j);
+            BuildJoint(j);
+        }
+    }
+
+    private void BuildJoint(HingeJoint2D j)
+    {
+        if (!j.EnabledCallbacks || j.IsDestroyed) return;
+        var own = j.GetComponent<Rigidbody2D>();
+        if (own?.Body is null || own.ListIndex < 0)
+        {
+            waitingJoints.Add(j);
+            return;
+        }
+        if (j.Released) return;
+        var other = j.AuthoredConnectedBody;
+        if (other is { IsDestroyed: true })
+        {
+            j.Release();
+            return;
+        }
+        if (other is not null && (other.Body is null || other.ListIndex < 0))
+        {
+            waitingJoints.Add(j);
+            return;
+        }
+        SyncTransformIfMoved(own);
+        if (other is not null) SyncTransformIfMoved(other);
+        var s = j.Settings;
+        var ownBody = own.Body;
+        var worldAnchor = Transform2DPoint(own.Transform, s.Anchor);
+        Vector2 connectedWorld;
+        if (s.Auto)
+        {
+            connectedWorld = worldAnchor;
+            var local = other is null ? worldAnchor : InverseTransform2DPoint(other.Transform, worldAnchor);
+            j.SetConnectedAnchorRaw(local);
+        }
+        else connectedWorld = other is null ? s.ConnectedAnchor : Transform2DPoint(other.Transform, s.ConnectedAnchor);
+        var bodyA = other?.Body ?? Ground;
+        var joint = new RevoluteJoint(bodyA, ownBody,
+            bodyA.GetLocalPoint(Rigidbody2D.ToA(connectedWorld)), ownBody.GetLocalPoint(Rigidbody2D.ToA(worldAnchor)), useWorldCoordinates: false)
+        {
+            CollideConnected = s.Collide,
+            Tag = j,
+        };
+        if (s.UseLimits)
+        {
+            joint.LimitEnabled = true;
+            joint.SetLimits(s.Lower * Mathf.Deg2Rad, s.Upper * Mathf.Deg2Rad);
+        }
+        Aether.Add(joint);
+        j.Joint = joint;
+        j.OwnBody = own;
+        j.JoinedBody = other;
+        own.Joints.Add(j);
+        other?.Joints.Add(j);
+        ownBody.Awake = true;
+    }
+
+    /// <summary>A local point of a transform in world space, as 2D physics sees the transform.</summary>
+    internal static Vector2 Transform2DPoint(Transform t, Vector2 local)
+    {
+        var p = Pose2D.Of(t);
+        var scaled = local * p.Scale;
+        var (sin, cos) = MathF.SinCos(p.Angle);
+        return p.Position + new Vector2(scaled.X * cos - scaled.Y * sin, scaled.X * sin + scaled.Y * cos);
+    }
+
+    internal static Vector2 InverseTransform2DPoint(Transform t, Vector2 world)
+    {
+        var p = Pose2D.Of(t);
+        var d = world - p.Position;
+        var (sin, cos) = MathF.SinCos(-p.Angle);
+        var r = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+        return new Vector2(p.Scale.X == 0f ? r.X : r.X / p.Scale.X, p.Scale.Y == 0f ? r.Y : r.Y / p.Scale.Y);
+    }
+}
