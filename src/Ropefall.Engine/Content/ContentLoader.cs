@@ -53,8 +53,8 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
     public static ContentLoader? Installed { get; private set; }
 
     /// <summary>
-    /// Maps a layer name to its number (0..31), or -1 when there is no such layer. Set by the physics layer table; while
-    /// unset, only layer numbers can be written.
+    /// Maps a layer name to its number (0..31), or -1 when there is no such layer; unset, names come from the physics
+    /// layer table (<see cref="LayerMask.NameToLayer"/>). Tests set it to a table of their own.
     /// </summary>
     public static Func<string, int>? LayerResolver { get; set; }
 
@@ -112,8 +112,49 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         return true;
     }
 
-    /// <summary>The number of a layer name, or -1.</summary>
-    internal int LayerOf(string name) => LayerResolver?.Invoke(name) ?? -1;
+    /// <summary>
+    /// The number of a layer name, or -1: from this folder's own physics.json when it is not the game's content folder
+    /// (tools pointed at another folder), else <see cref="LayerResolver"/>, else the physics layer table.
+    /// </summary>
+    internal int LayerOf(string name)
+    {
+        if (OwnLayerTable() is { } own) return own.NameToLayer(name);
+        return LayerResolver is { } resolve ? resolve(name) : LayerMask.NameToLayer(name);
+    }
+
+    private PhysicsLayers? ownLayers;
+    private bool ownLayersRead;
+
+    private PhysicsLayers? OwnLayerTable()
+    {
+        if (ownLayersRead) return ownLayers;
+        var file = Full(LayerTableFile);
+        if (File.Exists(file) && !string.Equals(Path.GetFullPath(file), Path.GetFullPath(PhysicsLayers.DefaultPath), StringComparison.Ordinal))
+            ownLayers = ReadLayerTable();
+        ownLayersRead = true;
+        return ownLayers;
+    }
+
+    private const string LayerTableFile = "physics.json";
+
+    private PhysicsLayers ReadLayerTable()
+    {
+        var display = Display(LayerTableFile);
+        try
+        {
+            return PhysicsLayers.Parse(File.ReadAllText(Full(LayerTableFile)), display);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new Where(display).Fail($"cannot be read: {e.Message}", e);
+        }
+        catch (PhysicsLayersException e)
+        {
+            // Its message already names the file.
+            var problem = e.Message.StartsWith(display + ": ", StringComparison.Ordinal) ? e.Message[(display.Length + 2)..] : e.Message;
+            throw new Where(display).Fail(problem, e);
+        }
+    }
 
     /// <summary>Forgets every loaded template and asset, so the next loads read the files again.</summary>
     public void ClearCache()
@@ -123,6 +164,8 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         prefabs.Clear();
         assets.Clear();
         fileKinds.Clear();
+        ownLayers = null;
+        ownLayersRead = false;
     }
 
     // ---------- scenes ----------
@@ -237,6 +280,7 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
                 if (!problems.Contains(e.Message)) problems.Add(e.Message);
             }
         }
+        if (File.Exists(Full(LayerTableFile))) Try(() => ReadLayerTable());
         foreach (var scene in SceneNames()) Try(() => Prepare(scene));
         foreach (var template in TemplateNames()) Try(() => Template(template));
         foreach (var rel in FilesIn("Resources"))

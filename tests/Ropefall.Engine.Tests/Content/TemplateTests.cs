@@ -109,4 +109,33 @@ public sealed class TemplateTests
             ContentLoader.LayerResolver = layers;
         }
     }
+
+    [Fact]
+    public void A_content_folder_of_its_own_names_layers_by_its_own_table()
+    {
+        var names = Enumerable.Repeat("\"\"", 32).ToArray();
+        names[0] = "\"Default\"";
+        names[11] = "\"Rope\"";
+        using var dir = new ContentDir(
+            ("physics.json", $$"""{ "layers": [ {{string.Join(", ", names)}} ] }"""),
+            ("scenes/s.json", """[ { "name": "Link", "layer": "Rope" } ]"""));
+        World.Reset();
+        var loader = ContentLoader.Install(dir.Root);
+        World.Current.Scenes.LoadSceneImmediate("s");
+        Assert.Equal(11, GameObject.Find("Link")!.Layer);
+        Assert.Empty(loader.ValidateAll());
+
+        dir.Write("physics.json", """{ "layers": [ "Default" ] }""");
+        loader.ClearCache();
+        Assert.Equal(["content/physics.json: field \"layers\": expected 32 names, got 1"], loader.ValidateAll().Take(1));
+    }
+
+    [Fact]
+    public void The_game_content_names_its_layers()
+    {
+        World.Reset();
+        var loader = new ContentLoader();
+        Assert.Equal(LayerMask.NameToLayer("Rope"), loader.LayerOf("Rope"));
+        Assert.True(loader.LayerOf("Rope") > 0);
+    }
 }
