@@ -9,6 +9,7 @@ namespace Ropefall.Desktop.Audio;
 internal static class SoundSynth
 {
     private const float Peak = 0.85f;
+    private const float LoopPeak = 0.55f;
 
     private static readonly Dictionary<string, Func<float, float[]>> Recipes = new(StringComparer.Ordinal)
     {
@@ -39,7 +40,8 @@ internal static class SoundSynth
     {
         if (!Recipes.TryGetValue(clip.Name, out var recipe)) throw new KeyNotFoundException($"no recipe for the sound \"{clip.Name}\"");
         var s = recipe(clip.Length);
-        Dsp.Normalize(s, Peak);
+        // Loops sit under everything else: they play for long stretches.
+        Dsp.Normalize(s, clip.Loopable ? LoopPeak : Peak);
         if (!clip.Loopable) Dsp.FadeEnds(s);
         return s;
     }
@@ -51,14 +53,15 @@ internal static class SoundSynth
         var noise = new Dsp.Noise(11);
         var bp = new Dsp.BandPass();
         var bp2 = new Dsp.BandPass();
+        var soft = new Dsp.LowPass();
         for (var i = 0; i < s.Length; i++)
         {
             var t = (float)i / Dsp.SampleRate;
             var u = t / len;
-            var centre = 5200f * MathF.Pow(0.18f, u) + 500f;
+            var centre = 3200f * MathF.Pow(0.2f, u) + 450f;
             var amp = MathF.Sin(MathF.PI * MathF.Pow(u, 0.6f));
             var n = noise.Next();
-            s[i] = (bp.Step(n, centre, 2.5f) + 0.5f * bp2.Step(n, centre * 1.9f, 4f)) * amp * amp;
+            s[i] = soft.Step(bp.Step(n, centre, 2.5f) + 0.3f * bp2.Step(n, centre * 1.6f, 3f), 5000f) * amp * amp;
         }
         return s;
     }

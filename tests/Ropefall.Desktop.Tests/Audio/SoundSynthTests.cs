@@ -30,7 +30,7 @@ public sealed class SoundSynthTests
         Assert.Equal((int)MathF.Round(clip.Length * 44100), s.Length);
         Assert.All(s, v => Assert.True(float.IsFinite(v)));
         var peak = s.Max(MathF.Abs);
-        Assert.InRange(peak, 0.5f, 0.9f);
+        Assert.InRange(peak, clip.Loopable ? 0.3f : 0.5f, 0.9f);
         Assert.True(Rms(s) > 0.02f, $"rms {Rms(s)}");
         // The same recipe gives the same samples every time.
         Assert.Equal(s, SoundSynth.Make(clip));
