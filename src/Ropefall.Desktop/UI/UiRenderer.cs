@@ -16,6 +16,8 @@ namespace Ropefall.Desktop.UI;
 /// </summary>
 internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
 {
+    private static readonly EColor FocusGlow = EColor.FromHex("#FFC93C");
+
     private readonly List<UIDrawItem> items = [];
     private readonly HashSet<string> missingArt = [];
     private (int X, int Y, int W, int H) frame;
@@ -151,6 +153,13 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
         {
             var d = new Vector2(shadow.EffectDistance.X, -shadow.EffectDistance.Y) * px * (1f - 0.6f * pressed);
             SoftRounded(Offset(rect, d + new Vector2(0, sink)), radius, shadow.Softness * px, shadow.EffectColor with { A = shadow.EffectColor.A * color.A });
+        }
+
+        if (widget is InputField { IsFocused: true })
+        {
+            // A warm glow around the field being typed into.
+            var g = 7f * px;
+            Rounded(new Rectangle(rect.X - g, rect.Y - g, rect.Width + 2 * g, rect.Height + 2 * g), radius + g, FocusGlow with { A = 0.85f * color.A });
         }
 
         if (lip > 0.5f)
@@ -348,7 +357,7 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
                 var prefix = text.Value[..Math.Min(text.CaretIndex, text.Value.Length)];
                 var caretX = left + (prefix.Length == 0 ? 0f : fonts.Measure(prefix, px, text.Bold).X) + 1f;
                 if (line.Length == 0) caretX = col switch { 0 => box.X, 1 => box.X + box.Width / 2f, _ => box.X + box.Width };
-                Raylib.DrawRectangleRec(new Rectangle(caretX, at.Y + px * 0.08f, MathF.Max(2f, px * 0.07f), px * 0.86f), ToRaylib(color));
+                Raylib.DrawRectangleRec(new Rectangle(caretX, at.Y + px * 0.08f, MathF.Max(3f, px * 0.08f), px * 0.86f), ToRaylib(color));
             }
         }
     }

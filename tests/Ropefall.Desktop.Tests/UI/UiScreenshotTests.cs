@@ -26,6 +26,19 @@ public sealed class UiScreenshotTests
         return r.Center;
     }
 
+    /// <summary>Draws the interface at design size, reads the picture back and writes it as a PNG.</summary>
+    private static Raylib_cs.Image Render(UiRenderer renderer, string name)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Draw(UISystem.Find(), 1f, Vector2.Zero, (0, 0, 750, 1334));
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        Assert.True(Raylib.ExportImage(image, ShotPath(name)));
+        return image;
+    }
+
     [Fact]
     public void The_widget_sandbox_draws_every_widget_where_it_stands()
     {
@@ -51,14 +64,7 @@ public sealed class UiScreenshotTests
             Text.Measurer = new FontMeasurer(fonts);
             using var atlas = new SpriteAtlas(ArtBook.LoadFolder(Path.Combine(AppContext.BaseDirectory, "content", "art")));
             var renderer = new UiRenderer(fonts, new AtlasSprites(atlas));
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderer.Draw(UISystem.Find(), 1f, Vector2.Zero, (0, 0, 750, 1334));
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
-            var path = ShotPath("sandbox_ui.png");
-            Assert.True(Raylib.ExportImage(image, path));
+            var image = Render(renderer, "sandbox_ui.png");
 
             Raylib_cs.Color At(Vector2 screen) => Raylib.GetImageColor(image, (int)screen.X, 1334 - (int)screen.Y);
             static bool Near(Raylib_cs.Color c, string hex, int tolerance)
@@ -90,6 +96,33 @@ public sealed class UiScreenshotTests
             Assert.True(skin.R > 150 && skin.R < 0xFF * 0.95f && skin.G < 0xA5, $"pressed {skin}");
             var gem = At(Center("Canvas/Progress/Goal"));
             Assert.True(gem.R > 180 && gem.G < 120 && gem.B < 160, $"gem {gem}");
+            Raylib.UnloadImage(image);
+
+            // Second picture: the drop-down open over everything (above it here: there is no room below).
+            host.PointerUp(Center("Canvas/SkinButton"));
+            host.Step();
+            var drop = GameObject.Find("Canvas/AreaDropdown")!.GetComponent<UIRect>()!.ScreenRect;
+            host.PointerDown(drop.Center); host.Step(); host.PointerUp(drop.Center); host.Step();
+            var item1 = GameObject.Find("Canvas/Dropdown List/Panel/Content/Item 1")!.GetComponent<UIRect>()!.ScreenRect.Center;
+            host.PointerMove(item1);
+            host.Run(10);
+            image = Render(renderer, "sandbox_ui_open.png");
+            var list = GameObject.Find("Canvas/Dropdown List/Panel")!.GetComponent<UIRect>()!.ScreenRect;
+            var chosen = At(GameObject.Find("Canvas/Dropdown List/Panel/Content/Item 0")!.GetComponent<UIRect>()!.ScreenRect.Center + new Vector2(-100, 0));
+            Assert.True(Near(chosen, "#FFC93C", 40), $"chosen entry {chosen}");
+            Assert.True(list.YMin >= drop.YMax || list.YMax <= drop.YMin, "the list does not cover its drop-down");
+            Raylib.UnloadImage(image);
+
+            // Third: an entry chosen, then the field focused and typed into, showing its caret.
+            host.PointerDown(item1); host.Step(); host.PointerUp(item1); host.Step();
+            var field = Center("Canvas/LevelInput");
+            host.PointerDown(field); host.Step(); host.PointerUp(field); host.Step();
+            host.TypeText("3");
+            host.Step();
+            image = Render(renderer, "sandbox_ui_typing.png");
+            Assert.Equal("Area 2", GameObject.Find("Canvas/AreaDropdown/Caption")!.GetComponent<Text>()!.Value);
+            var text = GameObject.Find("Canvas/LevelInput/Text")!.GetComponent<Text>()!;
+            Assert.Equal(3, text.CaretIndex);
             Raylib.UnloadImage(image);
         }
         finally
