@@ -61,7 +61,12 @@ public sealed partial class World
     /// <summary>When set, an exception thrown by a hook is rethrown after logging (tests); otherwise the frame goes on.</summary>
     public bool RethrowHookExceptions { get; set; }
 
-    private World() => Scenes = new SceneManager(this);
+    private World()
+    {
+        Scenes = new SceneManager(this);
+        // The pointer goes to widgets and draggable handles before anything else sees the frame.
+        GetSystem(static () => new UI.UISystem());
+    }
 
     /// <summary>The system of a type, created and registered on first use.</summary>
     public T GetSystem<T>(Func<T> create) where T : class, IWorldSystem

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ropefall.Engine.Rendering;
 
 namespace Ropefall.Engine.UI;
 
@@ -16,10 +17,26 @@ public sealed class UISystem : IWorldSystem
     public static float DragThreshold { get; set; } = 10f;
 
     /// <summary>
-    /// Finds what a press off the widgets lands on in the world: the colliders under a screen point, top first,
-    /// with the point in world units. The physics layer and the camera install it.
+    /// Finds what a press off the widgets lands on in the world, with the point in world units. Unset, it is the
+    /// main camera's screen-to-world point and the colliders there (every layer but the one rays ignore, triggers
+    /// included as the physics settings say): the first one whose object handles pointer events.
     /// </summary>
     public static Func<Vector2, (GameObject? Hit, Vector2 World)>? WorldRaycaster { get; set; }
+
+    private static (GameObject? Hit, Vector2 World) CastIntoWorld(Vector2 screen)
+    {
+        if (WorldRaycaster is { } custom) return custom(screen);
+        if (Camera.Main is not { } camera) return (null, screen);
+        var w = camera.ScreenToWorldPoint(new Vector3(screen, 0f));
+        var world = new Vector2(w.X, w.Y);
+        foreach (var c in Physics2D.OverlapPointAll(world))
+        {
+            var go = c.GameObject;
+            if ((HandlerOf<IPointerDownHandler>(go) ?? HandlerOf<IDragHandler>(go) ?? HandlerOf<IPointerClickHandler>(go) ?? HandlerOf<IPointerUpHandler>(go)) is not null)
+                return (go, world);
+        }
+        return (null, world);
+    }
 
     private readonly List<Canvas> canvases = [];
     private long sequence;
@@ -31,6 +48,8 @@ public sealed class UISystem : IWorldSystem
     private GameObject? clickTarget;
     private readonly List<GameObject> hovered = [];
     private Vector2 lastPosition;
+
+    internal UISystem() { }
 
     /// <summary>The system of the current world, created on first use.</summary>
     public static UISystem Ensure() => World.Current.GetSystem(static () => new UISystem());
@@ -132,11 +151,11 @@ public sealed class UISystem : IWorldSystem
         gestureInWorld = false;
         lastPosition = pos;
         var target = hit;
-        if (target is null && WorldRaycaster is { } cast)
+        if (target is null)
         {
-            var (worldHit, world) = cast(pos);
+            var (worldHit, world) = CastIntoWorld(pos);
             gesture.WorldPosition = gesture.PressWorldPosition = world;
-            if (worldHit is not null && (HandlerOf<IPointerDownHandler>(worldHit) ?? HandlerOf<IDragHandler>(worldHit) ?? HandlerOf<IPointerClickHandler>(worldHit)) is not null)
+            if (worldHit is not null && (HandlerOf<IPointerDownHandler>(worldHit) ?? HandlerOf<IDragHandler>(worldHit) ?? HandlerOf<IPointerClickHandler>(worldHit) ?? HandlerOf<IPointerUpHandler>(worldHit)) is not null)
             {
                 target = worldHit;
                 gestureInWorld = true;
@@ -161,7 +180,7 @@ public sealed class UISystem : IWorldSystem
         var data = gesture!;
         data.Delta = pos - data.Position;
         data.Position = pos;
-        if (gestureInWorld && WorldRaycaster is { } cast) data.WorldPosition = cast(pos).World;
+        if (gestureInWorld) data.WorldPosition = CastIntoWorld(pos).World;
         if (data.PointerDrag is not { } drag) return;
         if (!data.Dragging && (pos - data.PressPosition).Length() >= DragThreshold)
         {
@@ -187,7 +206,7 @@ public sealed class UISystem : IWorldSystem
         if (data.PointerPress is { } press && press.IsAlive())
         {
             Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
-            var releasedOn = gestureInWorld ? (WorldRaycaster?.Invoke(pos).Hit is { } w ? HandlerOf<IPointerClickHandler>(w) : null)
+            var releasedOn = gestureInWorld ? (CastIntoWorld(pos).Hit is { } w ? HandlerOf<IPointerClickHandler>(w) : null)
                                             : HandlerOf<IPointerClickHandler>(hit);
             if (data.EligibleForClick && releasedOn is not null && releasedOn == clickTarget && releasedOn == press)
                 Execute<IPointerClickHandler>(releasedOn, h => h.OnPointerClick(data));

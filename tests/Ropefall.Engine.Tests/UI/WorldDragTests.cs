@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ropefall.Engine.Rendering;
 using Ropefall.Engine.UI;
 using Xunit;
 
@@ -37,5 +38,29 @@ public sealed class WorldDragTests : IDisposable
         host.Stroke(new Vector2(375, 1300), new Vector2(375, 1000), 3);
         Assert.Empty(handle.Log);
         Assert.True(Input.PointerOverWidget);
+    }
+
+    [Fact]
+    public void Without_a_custom_caster_the_main_camera_and_the_colliders_under_the_pointer_find_the_handle()
+    {
+        var host = new HeadlessHost();
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.OrthographicSize = 6.67f;
+        var gem = new GameObject("Gem");
+        gem.Transform.Position = new Vector3(2, -1, 0);
+        gem.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+        var handle = gem.AddComponent<Handle>();
+        host.Step();
+
+        // Design pixels: 100 per unit with this camera, the screen centre at the origin.
+        var at = cam.WorldToScreenPoint(new Vector3(2.2f, -0.9f, 0));
+        host.Stroke(new Vector2(at.X, at.Y), new Vector2(at.X + 150, at.Y), 3);
+        Assert.Equal("down 2.2,-0.9", handle.Log[0]);
+        Assert.Equal("drag 3.7", handle.Log[^2]);
+        Assert.Equal("up", handle.Log[^1]);
+
+        handle.Log.Clear();
+        host.Stroke(new Vector2(50, 50), new Vector2(300, 50), 3);
+        Assert.Empty(handle.Log);
     }
 }
