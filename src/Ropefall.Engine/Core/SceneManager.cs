@@ -94,7 +94,7 @@ public sealed class SceneManager
         if (op.FramesLoading < BackgroundLoadFrames)
         {
             op.FramesLoading++;
-            op.Progress = 0.9f * op.FramesLoading / BackgroundLoadFrames;
+            op.Progress = op.FramesLoading >= BackgroundLoadFrames ? 0.9f : 0.9f * op.FramesLoading / BackgroundLoadFrames;
         }
     }
 

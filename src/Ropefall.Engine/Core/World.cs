@@ -101,9 +101,9 @@ public sealed partial class World
     internal void RunUpdate() => RunHook(UpdateSlot, static b => b.InternalUpdate());
     internal void RunLateUpdate() => RunHook(LateSlot, static b => b.InternalLateUpdate());
 
-    internal void RunSystemsFixed(float dt) { foreach (var s in systems) s.FixedStep(dt); }
-    internal void RunSystemsFrame() { foreach (var s in systems) s.FrameStep(); }
-    internal void RunSystemsFrameStart() { foreach (var s in systems.ToArray()) s.FrameStart(); }
+    internal void RunSystemsFixed(float dt) { for (var i = 0; i < systems.Count; i++) systems[i].FixedStep(dt); }
+    internal void RunSystemsFrame() { for (var i = 0; i < systems.Count; i++) systems[i].FrameStep(); }
+    internal void RunSystemsFrameStart() { for (var i = 0; i < systems.Count; i++) systems[i].FrameStart(); }
 
     private void RunHook(int slot, Action<Behaviour> call)
     {
@@ -172,7 +172,7 @@ public sealed partial class World
             pendingDestroy.Clear();
             foreach (var obj in batch) DestroyImmediate(obj);
         }
-        foreach (var s in systems) s.EndOfFrame();
+        for (var i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
         Scenes.ActivateIfReady();
     }
 

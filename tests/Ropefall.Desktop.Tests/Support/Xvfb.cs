@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Ropefall.Desktop.Tests.Support;
 
@@ -44,14 +45,17 @@ public sealed class Xvfb : IDisposable
 
     public string Display { get; }
 
+    private const int SigTerm = 15;
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+
     public void Dispose()
     {
         if (server is null) return;
-        if (!server.HasExited)
-        {
-            server.Kill();
-            server.WaitForExit(3000);
-        }
+        // A polite stop lets the server remove its lock file; a killed one leaves it behind for good.
+        if (!server.HasExited && (Kill(server.Id, SigTerm) != 0 || !server.WaitForExit(3000))) server.Kill();
+        server.WaitForExit(3000);
         server.Dispose();
     }
 }

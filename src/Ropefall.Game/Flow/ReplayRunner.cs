@@ -1,0 +1,172 @@
+using System.Numerics;
+using Ropefall.Engine;
+using Ropefall.Engine.Content;
+using Ropefall.Engine.Settings;
+using Ropefall.Engine.UI;
+using Ropefall.Game.Core;
+using Ropefall.Game.Progress;
+using Ropefall.Game.Screens;
+
+namespace Ropefall.Game.Flow;
+
+/// <summary>What a replay reached.</summary>
+public sealed record ReplayResult(string Level, string Script, bool? Won, float Seconds, string? Error)
+{
+    /// <summary>The outcome as the tools print it: "win", "lose", "none" or "error".</summary>
+    public string Outcome => Error is not null ? "error" : Won switch { true => "win", false => "lose", null => "none" };
+
+    public override string ToString() => Error is not null
+        ? $"{Level}: {Script}: error: {Error}"
+        : $"{Level}: {Script}: {Outcome} after {Seconds:0.00}s";
+}
+
+/// <summary>
+/// Plays a level headless through the real start scene and game controller: a returning player whose progress points
+/// at the level, Play pressed, then the script's strokes and presses at their times, until the level ends or time runs out.
+/// </summary>
+public static class ReplayRunner
+{
+    /// <summary>The scene that holds the controller and the screens.</summary>
+    public const string StartScene = "Start";
+
+    private const int LoadBudgetFrames = 600;
+
+    /// <summary>Frames for the cover to clear after a load; presses land only once it has.</summary>
+    public const int FadeFrames = 30;
+
+    public static ReplayResult Run(string level, ReplayScript script, string? contentDir = null)
+    {
+        bool? outcome = null;
+        var endedAt = 0f;
+        var start = 0f;
+        void OnEnded(bool won)
+        {
+            if (outcome is not null) return;
+            outcome = won;
+            endedAt = Time.GameTime;
+        }
+        GameManager.LevelEnded += OnEnded;
+        try
+        {
+            var host = Boot(level, contentDir);
+            start = Time.GameTime;
+            var pending = script.Actions.OrderBy(a => a.At).ToList();
+            while (outcome is null && Time.GameTime - start < script.Within)
+            {
+                var now = Time.GameTime - start;
+                while (pending.Count > 0 && pending[0].At <= now + 1e-4f)
+                {
+                    var action = pending[0];
+                    pending.RemoveAt(0);
+                    Perform(host, action);
+                }
+                host.Step();
+            }
+            return new ReplayResult(level, script.Name, outcome, outcome is null ? script.Within : endedAt - start, null);
+        }
+        catch (Exception e)
+        {
+            return new ReplayResult(level, script.Name, null, Time.GameTime - start, $"{e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            GameManager.LevelEnded -= OnEnded;
+        }
+    }
+
+    /// <summary>A fresh world and fresh services; the start scene loaded; the level playable (Play pressed).</summary>
+    public static HeadlessHost Boot(string level, string? contentDir = null)
+    {
+        var host = new HeadlessHost();
+        ResetServices();
+        var loader = ContentLoader.Install(contentDir);
+        var store = new MemorySettingsStore();
+        PointProgressAt(store, loader, level);
+        SettingsStore.Current = store;
+        host.World.Scenes.LoadSceneImmediate(StartScene);
+        var ready = host.RunUntil(() => LevelReady(level), LoadBudgetFrames);
+        if (ready < 0) throw new InvalidOperationException($"level \"{level}\" did not come up within {LoadBudgetFrames} frames");
+        host.Run(FadeFrames);
+        if (UIMain.instance?.playBtn is { } play && play.GameObject.ActiveInHierarchy)
+        {
+            Click(host, play);
+            host.Run(2);
+        }
+        return host;
+    }
+
+    private static bool LevelReady(string level)
+        => World.Current.ActiveScene.Name == level && GameManager.Instance is { isLoadScene: false } && GameObject.Find("Player") is not null;
+
+    /// <summary>Stores a returning player whose current level is <paramref name="level"/>.</summary>
+    private static void PointProgressAt(ISettingsStore store, ContentLoader loader, string level)
+    {
+        store.SetString(SaveConfig.NEW_USER, "1");
+        var overall = 0;
+        foreach (var area in loader.LoadAll<LevelDataInfo>(LevelManager.ResourceFolder))
+        {
+            var index = area.SceneArray.IndexOf(level);
+            if (index >= 0)
+            {
+                store.SetString(SaveConfig.AREA, area.Id);
+                store.SetInt(SaveConfig.LAST_LEVEL, overall + index + 1);
+                return;
+            }
+            overall += area.SceneArray.Count;
+        }
+        throw new ArgumentException($"no area lists the level \"{level}\"", nameof(level));
+    }
+
+    private static void ResetServices()
+    {
+        EventManager.ResetForTests();
+        LevelManager.ResetForTests();
+        SaveManager.ResetForTests();
+        SkinManager.ResetForTests();
+        CollectionManager.ResetForTests();
+        Hazards.FireManager.ResetForTests();
+    }
+
+    private static void Perform(HeadlessHost host, ReplayAction action)
+    {
+        if (action.Press is { } name)
+        {
+            var go = GameObject.Find(name) ?? throw new InvalidOperationException($"no active object named \"{name}\" to press");
+            var button = go.GetComponent<Button>() ?? throw new InvalidOperationException($"\"{name}\" is not a button");
+            Click(host, button);
+            return;
+        }
+        Stroke(host, action.Stroke!, action.Duration);
+    }
+
+    /// <summary>Presses and releases the pointer on the centre of a button, as a player's click.</summary>
+    public static void Click(HeadlessHost host, Button button)
+    {
+        var rect = button.GameObject.GetComponent<UIRect>()?.ScreenRect ?? throw new InvalidOperationException($"\"{button.Name}\" has no screen rectangle");
+        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        host.PointerDown(centre);
+        host.Step();
+        host.PointerUp(centre);
+    }
+
+    /// <summary>A pointer stroke through the points, spread evenly over <paramref name="duration"/> seconds (at least one frame per leg).</summary>
+    private static void Stroke(HeadlessHost host, Vector2[] points, float duration)
+    {
+        var frames = Math.Max(points.Length - 1, (int)MathF.Round(duration / HeadlessHost.FrameTime));
+        var total = 0f;
+        var legs = new float[points.Length - 1];
+        for (var i = 0; i < legs.Length; i++) total += legs[i] = Vector2.Distance(points[i], points[i + 1]);
+        host.PointerDown(points[0]);
+        host.Step();
+        for (var f = 1; f <= frames; f++)
+        {
+            var along = total * f / frames;
+            var leg = 0;
+            while (leg < legs.Length - 1 && along > legs[leg]) along -= legs[leg++];
+            var t = legs[leg] > 0 ? Math.Clamp(along / legs[leg], 0f, 1f) : 1f;
+            host.PointerMove(Vector2.Lerp(points[leg], points[leg + 1], t));
+            if (f < frames) host.Step();
+        }
+        host.PointerUp(points[^1]);
+    }
+}

@@ -1,0 +1,27 @@
+using Ropefall.Engine;
+using Ropefall.Engine.Animation;
+using Ropefall.Engine.UI;
+
+namespace Ropefall.Game.Screens;
+
+/// <summary>Turns the fade animator's state into the cover's opacity, and lets presses through while it is clear.</summary>
+public sealed class ScreenFade : Behaviour
+{
+    public Animator? animator;
+    public Image? cover;
+
+    protected override void LateUpdate()
+    {
+        if (animator is null || cover is null) return;
+        var t = Mathf.Clamp01(animator.NormalizedTime);
+        var alpha = animator.CurrentStateName switch
+        {
+            "FadeOut" => t,
+            "Black" => 1f,
+            "FadeIn" => 1f - t,
+            _ => 0f,
+        };
+        cover.Alpha = alpha;
+        cover.RaycastTarget = alpha > 0.5f;
+    }
+}

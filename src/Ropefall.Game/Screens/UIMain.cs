@@ -1,0 +1,62 @@
+using Ropefall.Engine;
+using Ropefall.Engine.UI;
+using Ropefall.Game.Ads;
+using Ropefall.Game.Core;
+using Ropefall.Game.Flow;
+
+namespace Ropefall.Game.Screens;
+
+/// <summary>The main menu in front of the first level, and the skin and skip buttons that come and go during play.</summary>
+public sealed class UIMain : MonoSingleton<UIMain>
+{
+    public Button? skinBtn;
+    public Button? playBtn;
+    public VideoBtn? skipBtn;
+    public GameObject? titleImageObj;
+    public GameObject? tipsDisplayObj;
+
+    protected override void Start()
+    {
+        playBtn?.OnClick.AddListener(OnPlay);
+        skinBtn?.OnClick.AddListener(OnOpenSkinPanel);
+        skipBtn?.InitCallback(VideoConfig.VideoId.Game_Skip, () => GameManager.Instance?.OnSkip());
+    }
+
+    private IEnumerable<GameObject?> MenuObjects() => [skinBtn?.GameObject, playBtn?.GameObject, titleImageObj, tipsDisplayObj];
+
+    public void EnableUI()
+    {
+        foreach (var go in MenuObjects()) go?.SetActive(true);
+    }
+
+    public void DisableUI()
+    {
+        foreach (var go in MenuObjects()) go?.SetActive(false);
+    }
+
+    public void EnableSkinBtn() => skinBtn?.GameObject.SetActive(true);
+
+    public void DisableSkinBtn() => skinBtn?.GameObject.SetActive(false);
+
+    public void EnableSkipBtn()
+    {
+        if (skipBtn is null || !AdsHelper.instance.IsVideoReady() || skipBtn.GameObject.ActiveSelf) return;
+        skipBtn.GameObject.SetActive(true);
+        skinBtn?.GameObject.SetActive(false);
+    }
+
+    public void DisableSkipBtn() => skipBtn?.GameObject.SetActive(false);
+
+    public void OnPlay()
+    {
+        DisableUI();
+        GameManager.Instance?.OpenHelpersObj();
+    }
+
+    public void OnOpenSkinPanel()
+    {
+        GameManager.Instance?.OpenSkinPanel();
+        skinBtn?.GameObject.SetActive(false);
+        SoundManager.instance?.PlayerBtnSound();
+    }
+}
