@@ -18,15 +18,10 @@ internal static class Gpu
         var tex = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
         Raylib.UpdateTexture(tex, image.ToBytes());
-        if (mipmaps && image.Width > 2 && image.Height > 2)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        }
+        // Bilinear without mip levels: the pictures are painted near the size they are drawn, and software GL
+        // samples trilinear mip chains at about twice the cost.
+        _ = mipmaps;
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
     }
