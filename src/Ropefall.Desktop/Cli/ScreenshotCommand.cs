@@ -8,14 +8,24 @@ namespace Ropefall.Desktop.Cli;
 public static class ScreenshotCommand
 {
     public static readonly Command Command = new("screenshot",
-        "screenshot --scene NAME [--frames N] --out FILE.png   render N frames of a scene and save the last", Run);
+        "screenshot --scene NAME [--frames N] [--stroke X1,Y1,X2,Y2[,START[,FRAMES]]] --out FILE.png   render N frames of a scene and save the last", Run);
 
     private static int Run(CommandArgs args)
     {
         var scene = args.Required("--scene");
         var frames = args.Int("--frames", 1, 1, 100_000);
         var output = args.Required("--out");
+        var strokeText = args.Option("--stroke");
         args.Done();
+        ScriptedStroke? stroke = null;
+        try
+        {
+            if (strokeText is not null) stroke = ScriptedStroke.Parse(strokeText);
+        }
+        catch (FormatException e)
+        {
+            throw new UsageException($"screenshot: --stroke: {e.Message}");
+        }
         if (!output.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException("screenshot: --out must name a .png file");
         var options = args.Global.ToDesktopOptions();
@@ -30,6 +40,8 @@ public static class ScreenshotCommand
         try
         {
             host.LoadScene(scene);
+            // A scripted swipe replaces the window's pointer, so a picture can show what a cut does.
+            if (stroke is not null) Engine.Input.Source = stroke;
         }
         catch (Exception e) when (e is ContentException or ArgumentException or InvalidOperationException or IOException)
         {

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Ropefall.Engine;
+using Ropefall.Engine.Rendering;
+
+namespace Ropefall.Game.Rope;
+
+/// <summary>
+/// The swipe: while the pointer is held, the blade follows it, and each physics step a circle is swept along the path
+/// the pointer covered since the step before, cutting every rope it touches.
+/// </summary>
+public sealed class CutterController : Behaviour
+{
+    public const float CutRadius = 0.3f;
+    public const string RopeLayer = "Rope";
+
+    /// <summary>The pointer is taken this far in front of the camera.</summary>
+    public const float PointerDepth = 10f;
+
+    public Rigidbody2D? cutterRB;
+    public bool isCutting;
+    public Camera? mainCamera;
+    public Vector3 lastMousePoint;
+    public RaycastHit2D[] raycastHits = [];
+
+    private GameObject? Blade => cutterRB.IsAlive() ? cutterRB.GameObject : null;
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(0))
+        {
+            isCutting = true;
+            var blade = Blade;
+            if (blade is null)
+            {
+                lastMousePoint = PointerWorld();
+            }
+            else if (!blade.ActiveSelf)
+            {
+                blade.Transform.Position = PointerWorld();
+                blade.SetActive(true);
+                lastMousePoint = blade.Transform.Position;
+            }
+        }
+        if (Input.GetMouseButtonUp(0))
+        {
+            isCutting = false;
+            var blade = Blade;
+            if (blade is not null && blade.ActiveSelf) blade.SetActive(false);
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isCutting) return;
+        var p = PointerWorld();
+        cutterRB?.MovePosition(new Vector2(p.X, p.Y));
+        var from = new Vector2(lastMousePoint.X, lastMousePoint.Y);
+        var path = new Vector2(p.X, p.Y) - from;
+        raycastHits = Physics2D.CircleCastAll(from, CutRadius, path, path.Length(), LayerMask.GetMask(RopeLayer));
+        foreach (var hit in raycastHits)
+        {
+            var link = hit.Transform;
+            if (link is null) continue;
+            var rope = link.GetComponentInParent<Rope>();
+            if (rope is null) continue;
+            rope.Cut(link, Transform.Position);
+            CutFeedback.RaiseRopeHit();
+        }
+        lastMousePoint = p;
+    }
+
+    /// <summary>The pointer's point in the world, <see cref="PointerDepth"/> in front of the camera.</summary>
+    public Vector3 PointerWorld()
+    {
+        if (!mainCamera.IsAlive()) mainCamera = Camera.Main;
+        var screen = Input.MousePosition + new Vector3(0f, 0f, PointerDepth);
+        return mainCamera is null ? screen : mainCamera.ScreenToWorldPoint(screen);
+    }
+}

@@ -1,0 +1,60 @@
+using Ropefall.Engine;
+
+namespace Ropefall.Game.Rope;
+
+/// <summary>The level's rope factory: builds the authored ropes on creation and more on request.</summary>
+public sealed class RopeManager : Behaviour
+{
+    private static RopeManager? instance;
+    private static World? instanceWorld;
+
+    public float dencity = 1f;
+    public GameObject? ropeChainTemplate;
+    public RopeRenderer? ropeRendererTemplate;
+    public RopePreset[] ropes = [];
+    public bool SkipFade;
+
+    /// <summary>The factory of the running level, or null when there is none.</summary>
+    public static RopeManager? Instance =>
+        instance.IsAlive() && !instance.IsDestroyPending && instanceWorld == World.Current ? instance : null;
+
+    protected override void Awake()
+    {
+        if (Instance is null)
+        {
+            instance = this;
+            instanceWorld = World.Current;
+        }
+        else if (Instance != this)
+        {
+            Destroy(GameObject);
+        }
+        var presets = ropes ?? [];
+        for (var i = 0; i < presets.Length; i++)
+        {
+            var preset = presets[i];
+            if (preset is null)
+            {
+                Log.Error($"RopeManager \"{Name}\": rope preset {i} is empty");
+                continue;
+            }
+            Make($"Rope {i + 1}", preset.pointA, preset.pointB, preset.catenary);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Makes a new rope between two objects at run time.</summary>
+    public Rope CreateRope(Transform? nodeA, Transform? nodeB, float catenary)
+        => Make($"Rope {(ropes?.Length ?? 0) + 1}", nodeA, nodeB, catenary);
+
+    private static Rope Make(string name, Transform? a, Transform? b, float catenary)
+    {
+        var rope = new GameObject(name).AddComponent<Rope>();
+        rope.Generate(a, b, catenary);
+        return rope;
+    }
+}
