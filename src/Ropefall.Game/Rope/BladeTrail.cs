@@ -24,12 +24,13 @@ public sealed class BladeTrail : Behaviour
     protected override void LateUpdate()
     {
         var now = Time.GameTime;
-        var held = target.IsAlive() && target.GameObject.ActiveInHierarchy;
-        if (held)
+        var followed = target.OrNull();
+        var held = followed is not null && followed.GameObject.ActiveInHierarchy;
+        if (followed is not null && held)
         {
             // A new swipe starts its own streak instead of joining the tail of the last one.
             if (!wasHeld) path.Clear();
-            var p = target!.Position;
+            var p = followed.Position;
             if (path.Count == 0 || Vector3.Distance(path[^1].Position, p) >= minDistance) path.Add((p, now));
             else path[^1] = (p, path[^1].Time);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ropefall.Engine;
 using Ropefall.Engine.Rendering;
+using Ropefall.Game.Flow;
 
 namespace Ropefall.Game.Rope;
 
@@ -22,7 +23,7 @@ public sealed class CutterController : Behaviour
     public Vector3 lastMousePoint;
     public RaycastHit2D[] raycastHits = [];
 
-    private GameObject? Blade => cutterRB.IsAlive() ? cutterRB.GameObject : null;
+    private GameObject? Blade => cutterRB.OrNull()?.GameObject;
 
     protected override void Update()
     {
@@ -64,6 +65,8 @@ public sealed class CutterController : Behaviour
             var rope = link.GetComponentInParent<Rope>();
             if (rope is null) continue;
             rope.Cut(link, Transform.Position);
+            // Even a rope that refuses the cut has been found: the swipe hint has done its job.
+            GameManager.Instance?.HideGuidePanel();
             CutFeedback.RaiseRopeHit();
         }
         lastMousePoint = p;
@@ -72,7 +75,7 @@ public sealed class CutterController : Behaviour
     /// <summary>The pointer's point in the world, <see cref="PointerDepth"/> in front of the camera.</summary>
     public Vector3 PointerWorld()
     {
-        if (!mainCamera.IsAlive()) mainCamera = Camera.Main;
+        if (mainCamera.OrNull() is null) mainCamera = Camera.Main;
         var screen = Input.MousePosition + new Vector3(0f, 0f, PointerDepth);
         return mainCamera is null ? screen : mainCamera.ScreenToWorldPoint(screen);
     }

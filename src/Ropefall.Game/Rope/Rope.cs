@@ -44,8 +44,8 @@ public sealed partial class Rope : Behaviour
     public void Generate(Transform? a, Transform? b, float catenary)
     {
         var factory = RopeManager.Instance;
-        if (factory is not null && factory.ropeRendererTemplate.IsAlive())
-            ropeRenderer = Instantiate(factory.ropeRendererTemplate, Transform);
+        if (factory?.ropeRendererTemplate.OrNull() is { } rendererTemplate)
+            ropeRenderer = Instantiate(rendererTemplate, Transform);
         targetA = a;
         targetB = b;
         wireCatenary = catenary;
@@ -99,8 +99,8 @@ public sealed partial class Rope : Behaviour
 
     private Transform? NewEndLink(Vector3 position, Vector3 euler)
     {
-        if (!ropeChainTemplate.IsAlive()) return null;
-        var link = Instantiate(ropeChainTemplate, position, euler, Transform);
+        if (ropeChainTemplate.OrNull() is not { } template) return null;
+        var link = Instantiate(template, position, euler, Transform);
         var joint = link.GetComponent<HingeJoint2D>();
         if (joint is not null)
         {
@@ -114,41 +114,41 @@ public sealed partial class Rope : Behaviour
     private void Fade()
     {
         Unsubscribe();
-        if (ropeRenderer.IsAlive()) ropeRenderer.isFading = true;
+        if (ropeRenderer.OrNull() is { } renderer) renderer.isFading = true;
         else Destroy(GameObject); // Nothing would ever take a rope without a renderer away.
     }
 
     protected override void Update()
     {
-        if (ropeRenderer.IsAlive()) ropeRenderer.DrawRope(chainList);
+        ropeRenderer.OrNull()?.DrawRope(chainList);
         survivalTimer += Time.DeltaTime;
     }
 
     protected override void OnDestroy()
     {
         Unsubscribe();
-        if (jointOnB.IsAlive()) Destroy(jointOnB);
+        Destroy(jointOnB.OrNull());
     }
 
     private void GenerateRopePositions()
     {
-        if (!targetA.IsAlive() || !targetB.IsAlive()) return;
-        chainPositions = CatenaryPositions(targetA.Position, targetB.Position, dencity, wireCatenary, Name) ?? [];
+        if (targetA.OrNull() is not { } a || targetB.OrNull() is not { } b) return;
+        chainPositions = CatenaryPositions(a.Position, b.Position, dencity, wireCatenary, Name) ?? [];
     }
 
     private void GenerateChains()
     {
-        if (chainPositions.Length == 0 || !targetA.IsAlive() || !targetB.IsAlive()) return;
-        if (!ropeChainTemplate.IsAlive())
+        if (chainPositions.Length == 0 || targetA.OrNull() is not { } a || targetB.OrNull() is not { } b) return;
+        if (ropeChainTemplate.OrNull() is not { } template)
         {
             Log.Error($"rope \"{Name}\": the RopeManager has no link template; no links made");
             return;
         }
-        var previous = targetA.GetComponent<Rigidbody2D>();
-        chainList.Add(targetA);
+        var previous = a.GetComponent<Rigidbody2D>();
+        chainList.Add(a);
         foreach (var position in chainPositions)
         {
-            var link = Instantiate(ropeChainTemplate, position, Vector3.Zero, Transform);
+            var link = Instantiate(template, position, Vector3.Zero, Transform);
             chainList.Add(link.Transform);
             var joint = link.GetComponent<HingeJoint2D>();
             if (joint is not null)
@@ -159,8 +159,8 @@ public sealed partial class Rope : Behaviour
             }
             previous = link.GetComponent<Rigidbody2D>();
         }
-        chainList.Add(targetB);
-        jointOnB = targetB.GameObject.AddComponent<HingeJoint2D>();
+        chainList.Add(b);
+        jointOnB = b.GameObject.AddComponent<HingeJoint2D>();
         jointOnB.ConnectedBody = previous;
     }
 
@@ -175,8 +175,8 @@ public sealed partial class Rope : Behaviour
 
     private IRopeFadeSource? Subscribe(Transform? end)
     {
-        if (!end.IsAlive() || !end.CompareTag(WaterBoxTag)) return null;
-        var source = end.GetComponent<IRopeFadeSource>();
+        if (end.OrNull() is not { } live || !live.CompareTag(WaterBoxTag)) return null;
+        var source = live.GetComponent<IRopeFadeSource>();
         if (source is not null) source.OnRopeFade += Fade;
         return source;
     }
@@ -190,6 +190,6 @@ public sealed partial class Rope : Behaviour
 
     private static void Trigger(Transform? end)
     {
-        if (end.IsAlive()) end.GetComponent<ITrigerInterface>()?.Trigger();
+        end.OrNull()?.GetComponent<ITrigerInterface>()?.Trigger();
     }
 }

@@ -7,5 +7,5 @@ public sealed class RopeEndObj : Behaviour
 {
     public Transform? ropeEnd;
 
-    public Transform GetRopeEnd() => ropeEnd.IsAlive() ? ropeEnd : Transform;
+    public Transform GetRopeEnd() => ropeEnd.OrNull() ?? Transform;
 }

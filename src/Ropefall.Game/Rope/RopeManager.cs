@@ -16,7 +16,7 @@ public sealed class RopeManager : Behaviour
 
     /// <summary>The factory of the running level, or null when there is none.</summary>
     public static RopeManager? Instance =>
-        instance.IsAlive() && !instance.IsDestroyPending && instanceWorld == World.Current ? instance : null;
+        instance.OrNull() is { IsDestroyPending: false } live && instanceWorld == World.Current ? live : null;
 
     protected override void Awake()
     {

@@ -15,7 +15,7 @@ public sealed class SliderEnd : Behaviour
 
     protected override void Start()
     {
-        if (hookObjj.IsAlive()) hookObjj.SetActive(IsHookActive);
+        hookObjj.OrNull()?.SetActive(IsHookActive);
     }
 
     public override void OnTriggerEnter2D(Collider2D other)
@@ -37,6 +37,6 @@ public sealed class SliderEnd : Behaviour
             yield break;
         }
         factory.CreateRope(Transform, obj.GetRopeEnd(), Rope.CutPartCatenary);
-        if (hookObjj.IsAlive() && hookObjj.ActiveSelf) hookObjj.SetActive(false);
+        if (hookObjj.OrNull() is { ActiveSelf: true } hook) hook.SetActive(false);
     }
 }

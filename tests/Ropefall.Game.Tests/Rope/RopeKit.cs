@@ -44,7 +44,7 @@ internal sealed class RopeKit
         return go.Transform;
     }
 
-    public Rope Rope(Transform a, Transform b, float catenary = 20f) => Factory.CreateRope(a, b, catenary);
+    public Rope Rope(Transform? a, Transform? b, float catenary = 20f) => Factory.CreateRope(a, b, catenary);
 
     public static Rope[] Ropes() => World.Current.FindObjectsOfType<Rope>();
 

@@ -161,7 +161,7 @@ public class RopeTests
         Assert.Equal(cutAt, left.chainPositions[^1], new Vector3Near(0.001f));
         Assert.True(left.chainList[^1].IsDestroyed, "the end link goes with the old rope");
         Assert.True(right.chainList[0].IsDestroyed);
-        Assert.Empty(RopeKit.Holding(b).Where(j => j != right.JointOnB));
+        Assert.DoesNotContain(RopeKit.Holding(b), j => j != right.JointOnB);
         Assert.True(right.ropeRenderer!.FadeStarted);
         Assert.False(left.ropeRenderer!.FadeStarted);
         Assert.Equal(2, RopeKit.Ropes().Length);
