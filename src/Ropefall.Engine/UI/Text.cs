@@ -9,7 +9,7 @@ public sealed class Text : Graphic
     [SerializeField] private float fontSize = 36f;
     [SerializeField] private TextAnchor alignment = TextAnchor.MiddleCenter;
     [SerializeField] private bool bold = true;
-    [SerializeField] private bool wrap;
+    [SerializeField] private bool wrap = true;
     [SerializeField] private float lineSpacing = 1f;
 
     public Text() => RaycastTarget = false;
@@ -27,7 +27,7 @@ public sealed class Text : Graphic
 
     public bool Bold { get => bold; set => bold = value; }
 
-    /// <summary>Breaks lines at spaces to fit the width (explicit newlines always break).</summary>
+    /// <summary>Breaks lines at spaces to fit the width (on unless turned off; explicit newlines always break).</summary>
     public bool Wrap { get => wrap; set => wrap = value; }
 
     public float LineSpacing { get => lineSpacing; set => lineSpacing = value; }

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Ropefall.Engine.UI;
+using Xunit;
+
+namespace Ropefall.Engine.Tests.UI;
+
+public sealed class TextTests
+{
+    // The headless estimate: a bold character is 0.6 of the font size wide, so 10 characters fit 60 pixels at size 10.
+    [Theory]
+    [InlineData("aaa bbb ccc", true, new[] { "aaa bbb", "ccc" })]
+    [InlineData("aaa bbb ccc", false, new[] { "aaa bbb ccc" })]
+    [InlineData("one\ntwo three four", true, new[] { "one", "two three", "four" })]
+    [InlineData("unbreakablewords", true, new[] { "unbreakablewords" })]
+    public void Lines_wrap_at_spaces_to_the_width_and_break_at_newlines(string value, bool wrap, string[] expected)
+    {
+        _ = new HeadlessHost();
+        var text = Ui.Rect(Ui.Canvas(), "t", new Vector2(60, 40)).GameObject.AddComponent<Text>();
+        text.FontSize = 10;
+        text.Wrap = wrap;
+        text.Value = value;
+        Assert.Equal(expected, text.Lines());
+        Assert.Equal(10f * (1 + (expected.Length - 1) * text.LineSpacing), text.PreferredSize.Y);
+    }
+}
