@@ -17,6 +17,8 @@ public static class CommandLine
     {
         Register(PlayCommand.Command);
         Register(ScreenshotCommand.Command);
+        Register(ReplayCommand.Command);
+        Register(ValidateCommand.Command);
     }
 
     public static IReadOnlyDictionary<string, Command> Commands => Table;

@@ -10,11 +10,12 @@ public static class PlayCommand
     /// <summary>Scenes tried in order as the first scene: the game's start scene once it exists, else the render sandbox.</summary>
     public static readonly List<string> StartScenes = ["Start", "sandbox_render"];
 
-    public static readonly Command Command = new("play", "play [--scene NAME]   open the window and play (the default)", Run);
+    public static readonly Command Command = new("play", "play [--level NAME] [--scene NAME]   open the window and play (the default); --level starts at a level without touching saved progress", Run);
 
     private static int Run(CommandArgs args)
     {
         var scene = args.Option("--scene");
+        var level = args.Option("--level");
         args.Done();
         using var host = new DesktopHost(args.Global.ToDesktopOptions());
         if (!host.Open()) return CommandLine.Usage;
@@ -26,6 +27,8 @@ public static class PlayCommand
         }
         try
         {
+            if (level is not null && !host.Content!.Exists(level)) throw new ArgumentException($"no level named \"{level}\"");
+            GameBoot.Install(args.Global.DataDirectory, level, host.Content!);
             host.LoadScene(scene);
         }
         catch (Exception e) when (e is ContentException or ArgumentException or InvalidOperationException or IOException)

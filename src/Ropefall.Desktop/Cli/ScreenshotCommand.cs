@@ -8,10 +8,11 @@ namespace Ropefall.Desktop.Cli;
 public static class ScreenshotCommand
 {
     public static readonly Command Command = new("screenshot",
-        "screenshot --scene NAME [--frames N] [--stroke X1,Y1,X2,Y2[,START[,FRAMES]]] --out FILE.png   render N frames of a scene and save the last", Run);
+        "screenshot (--scene NAME [--frames N] [--stroke X1,Y1,X2,Y2[,START[,FRAMES]]] | --solution FILE [--mistake N] --at SECONDS) --out FILE.png   render a scene, or a replay at a moment, and save it", Run);
 
     private static int Run(CommandArgs args)
     {
+        if (args.Option("--solution") is { } solutionFile) return Replay(args, solutionFile);
         var scene = args.Required("--scene");
         var frames = args.Int("--frames", 1, 1, 100_000);
         var output = args.Required("--out");
@@ -49,6 +50,33 @@ public static class ScreenshotCommand
             return CommandLine.Failed;
         }
         return Capture(host, frames, output) ? CommandLine.Ok : CommandLine.Failed;
+    }
+
+    /// <summary>Plays a stored solution (or one of its mistakes) in the window and saves the picture at a moment of it.</summary>
+    private static int Replay(CommandArgs args, string file)
+    {
+        var mistake = args.Int("--mistake", -1, 0, 99);
+        var at = float.Parse(args.Required("--at"), System.Globalization.CultureInfo.InvariantCulture);
+        var output = args.Required("--out");
+        args.Done();
+        var solution = Game.Flow.LevelSolution.Load(file);
+        var script = mistake < 0 ? solution.Solution : solution.Mistakes[mistake];
+        var options = args.Global.ToDesktopOptions();
+        options.TargetFps = 0;
+        using var host = new DesktopHost(options);
+        if (!host.Open()) return CommandLine.Usage;
+        var saved = false;
+        var result = Game.Flow.ReplayRunner.Run(solution.Level, script with { Within = MathF.Max(script.Within, at + 1f) }, args.Global.ContentDirectory, t =>
+        {
+            if (saved || t < at) return saved;
+            Raylib_cs.Raylib.BeginDrawing();
+            host.DrawFrame(HeadlessHost.FrameTime);
+            saved = host.SaveScreenshot(output);
+            Raylib_cs.Raylib.EndDrawing();
+            return true;
+        });
+        Console.WriteLine(saved ? $"ropefall: wrote {output} ({result})" : $"ropefall: no picture: {result}");
+        return saved ? CommandLine.Ok : CommandLine.Failed;
     }
 
     /// <summary>Runs the frames and saves the last one; false (with a message) when the file cannot be written.</summary>

@@ -34,7 +34,11 @@ public static class ReplayRunner
     /// <summary>Frames for the cover to clear after a load; presses land only once it has.</summary>
     public const int FadeFrames = 30;
 
-    public static ReplayResult Run(string level, ReplayScript script, string? contentDir = null)
+    /// <summary>
+    /// Runs the script. <paramref name="afterFrame"/> sees the seconds since the level became playable after every
+    /// frame and may stop the run early by returning true (the screenshot tool does).
+    /// </summary>
+    public static ReplayResult Run(string level, ReplayScript script, string? contentDir = null, Func<float, bool>? afterFrame = null)
     {
         bool? outcome = null;
         var endedAt = 0f;
@@ -58,9 +62,10 @@ public static class ReplayRunner
                 {
                     var action = pending[0];
                     pending.RemoveAt(0);
-                    Perform(host, action);
+                    Perform(host, action, afterFrame is null ? null : () => afterFrame(Time.GameTime - start));
                 }
                 host.Step();
+                if (afterFrame?.Invoke(Time.GameTime - start) == true) break;
             }
             return new ReplayResult(level, script.Name, outcome, outcome is null ? script.Within : endedAt - start, null);
         }
@@ -99,7 +104,7 @@ public static class ReplayRunner
         => World.Current.ActiveScene.Name == level && GameManager.Instance is { isLoadScene: false } && GameObject.Find("Player") is not null;
 
     /// <summary>Stores a returning player whose current level is <paramref name="level"/>.</summary>
-    private static void PointProgressAt(ISettingsStore store, ContentLoader loader, string level)
+    public static void PointProgressAt(ISettingsStore store, ContentLoader loader, string level)
     {
         store.SetString(SaveConfig.NEW_USER, "1");
         var overall = 0;
@@ -127,16 +132,17 @@ public static class ReplayRunner
         Hazards.FireManager.ResetForTests();
     }
 
-    private static void Perform(HeadlessHost host, ReplayAction action)
+    private static void Perform(HeadlessHost host, ReplayAction action, Action? afterStep)
     {
         if (action.Press is { } name)
         {
             var go = GameObject.Find(name) ?? throw new InvalidOperationException($"no active object named \"{name}\" to press");
             var button = go.GetComponent<Button>() ?? throw new InvalidOperationException($"\"{name}\" is not a button");
             Click(host, button);
+            afterStep?.Invoke();
             return;
         }
-        Stroke(host, action.Stroke!, action.Duration);
+        Stroke(host, action.Stroke!, action.Duration, afterStep);
     }
 
     /// <summary>Presses and releases the pointer on the centre of a button, as a player's click.</summary>
@@ -150,7 +156,7 @@ public static class ReplayRunner
     }
 
     /// <summary>A pointer stroke through the points, spread evenly over <paramref name="duration"/> seconds (at least one frame per leg).</summary>
-    private static void Stroke(HeadlessHost host, Vector2[] points, float duration)
+    private static void Stroke(HeadlessHost host, Vector2[] points, float duration, Action? afterStep)
     {
         var frames = Math.Max(points.Length - 1, (int)MathF.Round(duration / HeadlessHost.FrameTime));
         var total = 0f;
@@ -158,6 +164,7 @@ public static class ReplayRunner
         for (var i = 0; i < legs.Length; i++) total += legs[i] = Vector2.Distance(points[i], points[i + 1]);
         host.PointerDown(points[0]);
         host.Step();
+        afterStep?.Invoke();
         for (var f = 1; f <= frames; f++)
         {
             var along = total * f / frames;
@@ -165,7 +172,9 @@ public static class ReplayRunner
             while (leg < legs.Length - 1 && along > legs[leg]) along -= legs[leg++];
             var t = legs[leg] > 0 ? Math.Clamp(along / legs[leg], 0f, 1f) : 1f;
             host.PointerMove(Vector2.Lerp(points[leg], points[leg + 1], t));
-            if (f < frames) host.Step();
+            if (f >= frames) break;
+            host.Step();
+            afterStep?.Invoke();
         }
         host.PointerUp(points[^1]);
     }

@@ -1,0 +1,39 @@
+using Ropefall.Engine;
+using Ropefall.Game.Flow;
+
+namespace Ropefall.Desktop.Cli;
+
+/// <summary>Plays a level's stored solution (and its mistakes) headless and prints what each reached.</summary>
+public static class ReplayCommand
+{
+    public static readonly Command Command = new("replay",
+        "replay FILE --headless [--mistakes]   play a level solution without a window and print the outcome", Run);
+
+    private static int Run(CommandArgs args)
+    {
+        var file = args.Positional() ?? throw new UsageException("replay: name a solution file (content/solutions/LEVEL.json)");
+        if (!args.Flag("--headless")) throw new UsageException("replay: add --headless (replays run without a window)");
+        var mistakes = args.Flag("--mistakes");
+        args.Done();
+        LevelSolution solution;
+        try
+        {
+            solution = LevelSolution.Load(file);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ropefall: {e.Message}");
+            return CommandLine.Failed;
+        }
+        var ok = true;
+        foreach (var script in mistakes ? [solution.Solution, .. solution.Mistakes] : new[] { solution.Solution })
+        {
+            var result = ReplayRunner.Run(solution.Level, script, args.Global.ContentDirectory);
+            var expected = script.ExpectWin;
+            var good = result.Won == expected;
+            ok &= good;
+            Console.WriteLine($"{result}{(good ? "" : $" (expected {(expected ? "win" : "lose")} within {script.Within:0.#}s)")}");
+        }
+        return ok ? CommandLine.Ok : CommandLine.Failed;
+    }
+}

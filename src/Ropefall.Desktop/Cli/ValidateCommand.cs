@@ -1,0 +1,83 @@
+using Ropefall.Desktop.Art;
+using Ropefall.Engine.Content;
+using Ropefall.Game.Flow;
+
+namespace Ropefall.Desktop.Cli;
+
+/// <summary>
+/// Loads every scene, template, asset and art recipe, then replays every level solution (also with all its actions
+/// 0.2 s earlier and later) and every stored mistake. One line per failure; non-zero when anything failed.
+/// </summary>
+public static class ValidateCommand
+{
+    /// <summary>How far a solution's timing may drift and still win.</summary>
+    public const float TimingSlack = 0.2f;
+
+    public static readonly Command Command = new("validate",
+        "validate   load all content and replay every level solution and mistake", Run);
+
+    private static int Run(CommandArgs args)
+    {
+        args.Done();
+        var contentDir = args.Global.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var failures = Validate(contentDir, Console.Out);
+        Console.WriteLine(failures == 0 ? "validate: everything loads and every solution plays as stored" : $"validate: {failures} failure(s)");
+        return failures == 0 ? CommandLine.Ok : CommandLine.Failed;
+    }
+
+    /// <summary>Checks the content folder; writes a line per check and returns the number of failures.</summary>
+    public static int Validate(string contentDir, TextWriter output)
+    {
+        var failures = 0;
+        void Fail(string line)
+        {
+            failures++;
+            output.WriteLine("FAIL " + line);
+        }
+
+        var loader = new ContentLoader(contentDir);
+        foreach (var problem in loader.ValidateAll()) Fail(problem);
+        try
+        {
+            ArtBook.LoadFolder(Path.Combine(contentDir, "art"));
+        }
+        catch (Exception e) when (e is ArtFormatException or IOException)
+        {
+            Fail(e.Message);
+        }
+
+        var solutionsDir = Path.Combine(contentDir, "solutions");
+        var files = Directory.Exists(solutionsDir) ? Directory.GetFiles(solutionsDir, "*.json").Order(StringComparer.Ordinal).ToArray() : [];
+        var covered = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            LevelSolution solution;
+            try
+            {
+                solution = LevelSolution.Load(file);
+            }
+            catch (Exception e) when (e is FormatException or IOException)
+            {
+                Fail(e.Message);
+                continue;
+            }
+            covered.Add(solution.Level);
+            if (solution.Mistakes.Count == 0) Fail($"{solution.Level}: no losing mistake is stored");
+            var runs = new List<ReplayScript> { solution.Solution, solution.Solution.Shifted(-TimingSlack), solution.Solution.Shifted(TimingSlack) };
+            runs.AddRange(solution.Mistakes);
+            foreach (var script in runs)
+            {
+                var result = ReplayRunner.Run(solution.Level, script, contentDir);
+                if (result.Won == script.ExpectWin) output.WriteLine("ok   " + result);
+                else Fail($"{result} (expected {(script.ExpectWin ? "win" : "lose")} within {script.Within:0.#}s)");
+            }
+        }
+        foreach (var area in loader.LoadAll<LevelDataInfo>(LevelManager.ResourceFolder))
+            foreach (var scene in area.SceneArray.Distinct())
+            {
+                if (!loader.Exists(scene)) Fail($"area {area.Id}: no scene \"{scene}\"");
+                else if (!covered.Contains(scene)) Fail($"area {area.Id}: level \"{scene}\" has no stored solution");
+            }
+        return failures;
+    }
+}
