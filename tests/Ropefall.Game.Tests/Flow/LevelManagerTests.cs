@@ -95,7 +95,8 @@ public sealed class LevelManagerTests
     {
         var m = Catalogue(AreaOf3, AreaOf4);
         Assert.Equal("1", store.GetString("area"));
-        Assert.Equal(1, store.GetInt("LastLevel"));
+        Assert.True(store.HasKey("LastLevel"));
+        Assert.Equal(1, store.GetInt("LastLevel", -1));
         Assert.Equal("1", m.CurrentArea);
         Assert.Equal(1, m.LastLevel);
         Assert.Equal("a1", m.LastScene);
