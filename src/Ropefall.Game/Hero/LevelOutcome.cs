@@ -1,8 +1,10 @@
+using Ropefall.Game.Flow;
+
 namespace Ropefall.Game.Hero;
 
 /// <summary>
-/// Where the hero and the traps report how a level ends. The game controller listens and decides, first come first
-/// served, which report counts.
+/// Where the hero reports how its level ends. Reports go to the game controller, which takes the first one; each is
+/// also raised here as it is made, before that choice, so that tools and tests can see every report.
 /// </summary>
 public static class LevelOutcome
 {
@@ -12,7 +14,15 @@ public static class LevelOutcome
     /// <summary>The level is lost.</summary>
     public static event Action? LossReported;
 
-    public static void Win(bool direction) => WinReported?.Invoke(direction);
+    public static void Win(bool direction)
+    {
+        WinReported?.Invoke(direction);
+        GameManager.Instance?.Win(direction);
+    }
 
-    public static void Lost() => LossReported?.Invoke();
+    public static void Lost()
+    {
+        LossReported?.Invoke();
+        GameManager.Instance?.Lost();
+    }
 }

@@ -5,6 +5,7 @@ using Ropefall.Engine.Animation;
 using Ropefall.Engine.Rendering;
 using Ropefall.Engine.Tweening;
 using Ropefall.Game.Core;
+using Ropefall.Game.Flow;
 
 namespace Ropefall.Game.Hero;
 
@@ -12,7 +13,7 @@ namespace Ropefall.Game.Hero;
 /// The hero: waits on its ropes until Start, then runs its waypoints to the door. It reads the ground below to pick
 /// jump and landing animations, whose states in turn set its running speed.
 /// </summary>
-public sealed class TargetController : Behaviour, IKillInterface, ISpineInterface, IJumpInterface
+public sealed class TargetController : Behaviour, IKillInterface, ISpineInterface, IJumpInterface, IStartMove
 {
     public const string BodyNodePath = "Model/mixamorig:Hips/mixamorig:Spine/mixamorig:Spine1/mixamorig:Spine2/mixamorig:Neck";
     public const float DeathReportDelay = 0.7f;
