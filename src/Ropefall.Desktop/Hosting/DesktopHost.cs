@@ -80,6 +80,7 @@ public sealed class DesktopHost : IDisposable
         // No multisampling: every edge is already antialiased inside its texture, and software GL pays for it 4×.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);

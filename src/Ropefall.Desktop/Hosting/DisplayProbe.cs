@@ -4,7 +4,8 @@ namespace Ropefall.Desktop.Hosting;
 
 /// <summary>
 /// Finds out whether a window can be opened at all. The windowing library crashes the process when no display is
-/// reachable, so the host asks X itself first.
+/// reachable, so the host asks X itself first. The probe's connection stays open until the window is up
+/// (<see cref="Release"/>): an X server resets when its last client leaves, and a window opened during that reset fails.
 /// </summary>
 internal static class DisplayProbe
 {
@@ -25,12 +26,24 @@ internal static class DisplayProbe
                 return false;
             var handle = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(open)(IntPtr.Zero);
             if (handle == IntPtr.Zero) return false;
-            Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(close)(handle);
+            held = (lib, handle, Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(close));
+            lib = IntPtr.Zero;
             return true;
         }
         finally
         {
-            NativeLibrary.Free(lib);
+            if (lib != IntPtr.Zero) NativeLibrary.Free(lib);
         }
+    }
+
+    private static (IntPtr Lib, IntPtr Display, XCloseDisplay Close)? held;
+
+    /// <summary>Closes the probe's connection once the window holds its own.</summary>
+    public static void Release()
+    {
+        if (held is not { } h) return;
+        held = null;
+        h.Close(h.Display);
+        NativeLibrary.Free(h.Lib);
     }
 }
