@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Ropefall.Engine;
 using Ropefall.Engine.Rendering;
 
@@ -19,7 +20,8 @@ public sealed class BladeTrail : Behaviour
     public float headWidth = 0.28f;
 
     private readonly List<(Vector3 Position, float Time)> path = [];
-    private Vector3[] buffer = [];
+    private readonly List<Vector3> points = [];
+    private bool wasHeld;
 
     protected override void LateUpdate()
     {
@@ -41,14 +43,12 @@ public sealed class BladeTrail : Behaviour
         Draw();
     }
 
-    private bool wasHeld;
-
     private void Draw()
     {
         if (lineRenderer is null) return;
-        if (buffer.Length != path.Count) buffer = new Vector3[path.Count];
-        for (var i = 0; i < path.Count; i++) buffer[i] = path[i].Position;
-        lineRenderer.SetPositions(buffer);
+        points.Clear();
+        foreach (var (position, _) in path) points.Add(position);
+        lineRenderer.SetPositions(CollectionsMarshal.AsSpan(points));
         lineRenderer.StartWidth = 0f;
         lineRenderer.EndWidth = headWidth;
     }

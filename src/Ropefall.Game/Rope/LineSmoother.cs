@@ -18,17 +18,23 @@ public static class LineSmoother
     public static Vector3[] SmoothLine(Vector3[] inputPoints, float segmentSize)
     {
         ArgumentNullException.ThrowIfNull(inputPoints);
+        var output = new List<Vector3>(inputPoints.Length * 4);
+        SmoothLine(inputPoints, segmentSize, output);
+        return [.. output];
+    }
+
+    /// <summary>The same, written into <paramref name="output"/> (cleared first), so a rope drawn every frame makes no garbage.</summary>
+    public static void SmoothLine(ReadOnlySpan<Vector3> inputPoints, float segmentSize, List<Vector3> output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        output.Clear();
         var m = inputPoints.Length;
-        if (m == 0) return [];
-        if (m == 1) return [inputPoints[0]];
-
-        var tangents = new Vector3[m];
-        tangents[0] = inputPoints[1] - inputPoints[0];
-        tangents[m - 1] = inputPoints[m - 1] - inputPoints[m - 2];
-        for (var i = 1; i < m - 1; i++)
-            tangents[i] = (inputPoints[i + 1] - inputPoints[i - 1]) * 0.5f;
-
-        var output = new List<Vector3>(m * 4);
+        if (m == 0) return;
+        if (m == 1)
+        {
+            output.Add(inputPoints[0]);
+            return;
+        }
         for (var i = 0; i < m; i++)
         {
             output.Add(inputPoints[i]);
@@ -39,10 +45,18 @@ public static class LineSmoother
             // NaN (a zero segment size on coincident points) means the neighbours are joined directly.
             if (!(gap >= 2f)) continue;
             var count = (int)MathF.Min(gap, MaxSamplesPerSegment);
+            var m0 = Tangent(inputPoints, i);
+            var m1 = Tangent(inputPoints, i + 1);
             for (var k = 1; k < count; k++)
-                output.Add(Hermite(p0, tangents[i], p1, tangents[i + 1], (float)k / count));
+                output.Add(Hermite(p0, m0, p1, m1, (float)k / count));
         }
-        return [.. output];
+    }
+
+    private static Vector3 Tangent(ReadOnlySpan<Vector3> p, int i)
+    {
+        if (i == 0) return p[1] - p[0];
+        if (i == p.Length - 1) return p[i] - p[i - 1];
+        return (p[i + 1] - p[i - 1]) * 0.5f;
     }
 
     // A degenerate segment size (0, or tiny against the gap) must not turn one frame into millions of points.

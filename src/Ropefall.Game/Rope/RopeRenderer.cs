@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Ropefall.Engine;
 using Ropefall.Engine.Rendering;
 using Ropefall.Engine.Tweening;
@@ -15,6 +16,7 @@ public sealed class RopeRenderer : Behaviour
     public bool isFading;
 
     private readonly List<Vector3> keys = [];
+    private readonly List<Vector3> points = [];
 
     /// <summary>True from the start of the fade until the rope is gone.</summary>
     public bool FadeStarted { get; private set; }
@@ -26,10 +28,10 @@ public sealed class RopeRenderer : Behaviour
         keys.Clear();
         foreach (var t in chainList)
             if (t.IsAlive()) keys.Add(t.Position);
-        var points = LineSmoother.SmoothLine([.. keys], details);
+        LineSmoother.SmoothLine(CollectionsMarshal.AsSpan(keys), details, points);
         if (lineRenderer is null) return;
-        lineRenderer.PositionCount = points.Length;
-        lineRenderer.SetPositions(points);
+        lineRenderer.PositionCount = points.Count;
+        lineRenderer.SetPositions(CollectionsMarshal.AsSpan(points));
     }
 
     protected override void Update()

@@ -131,6 +131,42 @@ public class CutterTests
     }
 
     [Fact]
+    public void The_blade_leaves_a_streak_that_shrinks_away_after_the_release()
+    {
+        var rig = new Rig();
+        try
+        {
+            var trail = rig.Cutter.GetComponentInChildren<BladeTrail>()!;
+            var line = trail.lineRenderer!;
+            var host = rig.Kit.Host;
+            host.PointerDown(rig.Screen(-3, 0));
+            host.Step();
+            for (var i = 1; i <= 4; i++)
+            {
+                host.PointerMove(rig.Screen(-3 + i, 0));
+                host.Step();
+            }
+            Assert.True(line.PositionCount >= 4, $"{line.PositionCount} points");
+            Assert.Equal(new Vector3(1, 0, 0), line.Positions[^1], new Vector3Near(0.02f)); // the head is at the blade
+            Assert.True(line.EndWidth > line.StartWidth);
+            host.PointerUp(rig.Screen(1, 0));
+            host.Step();
+            Assert.InRange(line.PositionCount, 1, 8);
+            host.RunSeconds(trail.lifetime + 0.05f);
+            Assert.Equal(0, line.PositionCount);
+
+            // The next swipe starts its own streak.
+            host.PointerDown(rig.Screen(2, 3));
+            host.Step();
+            host.Step();
+            Assert.All(line.Positions, p => Assert.Equal(new Vector3(2, 3, 0), p, new Vector3Near(0.02f)));
+            host.PointerUp(rig.Screen(2, 3));
+            host.Step();
+        }
+        finally { rig.Done(); }
+    }
+
+    [Fact]
     public void A_press_and_release_in_one_frame_sweeps_nothing()
     {
         var rig = new Rig();

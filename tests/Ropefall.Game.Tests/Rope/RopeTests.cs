@@ -45,6 +45,16 @@ public class RopeTests
     }
 
     [Fact]
+    public void Links_touch_nothing_not_each_other_nor_the_hero_nor_what_they_hold()
+    {
+        new HeadlessHost();
+        var rope = LayerMask.NameToLayer("Rope");
+        Assert.True(rope >= 0);
+        for (var other = 0; other < 32; other++)
+            Assert.False(PhysicsLayers.Current.Collides(rope, other), $"rope links collide with layer {other} \"{LayerMask.LayerToName(other)}\"");
+    }
+
+    [Fact]
     public void Ends_closer_than_the_spacing_get_one_link_at_B()
     {
         var kit = new RopeKit(dencity: 1f);
