@@ -13,6 +13,7 @@ public sealed class HeadlessHost : IInputSource
     private InputState next;
     private bool held;
     private Vector2 pointer;
+    private readonly HashSet<KeyCode> heldKeys = [];
 
     /// <summary>Starts a fresh world driven by this host.</summary>
     public HeadlessHost(bool rethrowHookExceptions = true)
@@ -56,6 +57,11 @@ public sealed class HeadlessHost : IInputSource
 
     public void PressKey(KeyCode key) { (next.KeysPressed ??= []).Add(key); (next.KeysHeld ??= []).Add(key); }
 
+    /// <summary>Presses a key and keeps it held on every following frame until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(KeyCode key) { PressKey(key); heldKeys.Add(key); }
+
+    public void ReleaseKey(KeyCode key) { if (heldKeys.Remove(key)) (next.KeysReleased ??= []).Add(key); }
+
     /// <summary>Characters typed during the next frame (what an input field receives).</summary>
     public void TypeText(string text) => next.TypedText = (next.TypedText ?? "") + text;
 
@@ -81,6 +87,7 @@ public sealed class HeadlessHost : IInputSource
         var s = next;
         s.PointerPosition = pointer;
         s.PointerHeld = held;
+        if (heldKeys.Count > 0) foreach (var k in heldKeys) (s.KeysHeld ??= []).Add(k);
         next = default;
         return s;
     }

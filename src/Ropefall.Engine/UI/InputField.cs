@@ -21,6 +21,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
     [NonSerialized] private int caret;
     [NonSerialized] private string original = "";
     [NonSerialized] private float blink;
+    [NonSerialized] private KeyCode repeatKey;
+    [NonSerialized] private float repeatTimer;
+
+    /// <summary>Seconds a held Backspace or arrow waits before repeating, then seconds between repeats.</summary>
+    public const float RepeatDelay = 0.45f, RepeatInterval = 0.05f;
 
     /// <summary>Called with the text after every change.</summary>
     public UIEvent<string> OnValueChanged { get; } = new();
@@ -115,13 +120,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
         blink += Time.UnscaledDeltaTime;
         var typed = Input.TypedText;
         foreach (var ch in typed) Insert(ch);
-        if (Input.GetKeyDown(KeyCode.Backspace) && caret > 0)
+        if (Pressed(KeyCode.Backspace) && caret > 0)
         {
             caret--;
             SetText(text.Remove(caret, 1), notify: true, keepCaret: true);
         }
-        if (Input.GetKeyDown(KeyCode.Left)) { caret = Math.Max(0, caret - 1); blink = 0f; }
-        if (Input.GetKeyDown(KeyCode.Right)) { caret = Math.Min(text.Length, caret + 1); blink = 0f; }
+        if (Pressed(KeyCode.Left)) { caret = Math.Max(0, caret - 1); blink = 0f; }
+        if (Pressed(KeyCode.Right)) { caret = Math.Min(text.Length, caret + 1); blink = 0f; }
         if (Input.GetKeyDown(KeyCode.Enter))
         {
             var submitted = text;
@@ -136,6 +141,23 @@ public sealed class InputField : Selectable, IPointerClickHandler
             return;
         }
         ShowText();
+    }
+
+    /// <summary>A key press, or a repeat while it stays held (real time, as a keyboard repeats).</summary>
+    private bool Pressed(KeyCode key)
+    {
+        if (Input.GetKeyDown(key))
+        {
+            repeatKey = key;
+            repeatTimer = RepeatDelay;
+            return true;
+        }
+        if (repeatKey != key) return false;
+        if (!Input.GetKey(key)) { repeatKey = KeyCode.None; return false; }
+        repeatTimer -= Time.UnscaledDeltaTime;
+        if (repeatTimer > 0f) return false;
+        repeatTimer += RepeatInterval;
+        return true;
     }
 
     private void Insert(char ch)

@@ -243,6 +243,26 @@ public sealed class WidgetTests
         Assert.Equal(["123", "123"], ends);
     }
 
+    [Fact]
+    public void A_held_backspace_repeats_after_a_pause()
+    {
+        var host = new HeadlessHost();
+        var field = MakeField(Ui.Canvas());
+        field.Text = "abcdefgh";
+        field.ActivateInputField();
+        host.HoldKey(KeyCode.Backspace);
+        host.Step();
+        Assert.Equal("abcdefg", field.Text);
+        host.RunSeconds(InputField.RepeatDelay - 0.05f);
+        Assert.Equal("abcdefg", field.Text);
+        // One at the end of the pause, then one every interval (3 frames at 60 per second).
+        host.Run(3 + 9);
+        Assert.Equal("abc", field.Text);
+        host.ReleaseKey(KeyCode.Backspace);
+        host.Run(30);
+        Assert.Equal("abc", field.Text);
+    }
+
     [Theory]
     [InlineData(ContentType.IntegerNumber, 0, "-12a-3.5", "-1235")]
     [InlineData(ContentType.DecimalNumber, 0, "1.2.3x", "1.23")]
