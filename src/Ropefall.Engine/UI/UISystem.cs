@@ -41,6 +41,10 @@ public sealed class UISystem : IWorldSystem
     private readonly List<Canvas> canvases = [];
     private long sequence;
     private readonly List<Entry> entries = [];
+    private readonly List<Canvas> layers = [];
+    private readonly List<GameObject> hoverNow = [];
+    private readonly List<CanvasGroup> groupChain = [];
+    private readonly PointerEventData hoverData = new();
 
     private PointerEventData? gesture;
     private bool gestureOnWidget;
@@ -75,10 +79,15 @@ public sealed class UISystem : IWorldSystem
     /// <summary>The canvases that draw as layers, bottom first.</summary>
     public IReadOnlyList<Canvas> Layers()
     {
-        var list = canvases.Where(c => !c.IsDestroyed && c.GameObject.ActiveInHierarchy && c.IsRootLayer).ToList();
-        list.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
-        return list;
+        layers.Clear();
+        foreach (var c in canvases)
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && c.IsRootLayer) layers.Add(c);
+        layers.Sort(LayerOrder);
+        return layers;
     }
+
+    private static readonly Comparison<Canvas> LayerOrder = static (a, b)
+        => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence);
 
     /// <summary>Every visible graphic in draw order (bottom first).</summary>
     public void CollectDrawList(List<UIDrawItem> into)
@@ -220,9 +229,12 @@ public sealed class UISystem : IWorldSystem
 
     private void UpdateHover(GameObject? hit)
     {
-        var now = new List<GameObject>();
+        var now = hoverNow;
+        now.Clear();
         for (var t = hit?.Transform; t is not null; t = t.Parent) now.Add(t.GameObject);
-        var data = new PointerEventData { Position = Input.State.PointerPosition, PointerEnter = hit };
+        var data = hoverData;
+        data.Position = Input.State.PointerPosition;
+        data.PointerEnter = hit;
         for (var i = hovered.Count - 1; i >= 0; i--)
         {
             var go = hovered[i];
@@ -285,14 +297,14 @@ public sealed class UISystem : IWorldSystem
         entries.Clear();
         foreach (var canvas in Layers())
         {
-            var (alpha, blocks) = Inherited(canvas.Transform.Parent);
+            var (alpha, blocks) = Inherited(canvas.Transform.Parent, groupChain);
             Walk(canvas.Transform, alpha, blocks, null, Matrix3x2.Identity, true);
         }
     }
 
-    private static (float Alpha, bool Blocks) Inherited(Transform? from)
+    private static (float Alpha, bool Blocks) Inherited(Transform? from, List<CanvasGroup> chain)
     {
-        var chain = new List<CanvasGroup>();
+        chain.Clear();
         for (var t = from; t is not null; t = t.Parent)
         {
             var g = t.GameObject.GetComponent<CanvasGroup>();
