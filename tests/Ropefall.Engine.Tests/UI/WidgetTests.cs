@@ -136,6 +136,29 @@ public sealed class WidgetTests
         Assert.Equal(0f, content.AnchoredPosition.X, 1);
     }
 
+    [Fact]
+    public void The_wheel_scrolls_a_vertical_list_and_stops_at_its_end()
+    {
+        var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var view = Ui.Rect(canvas, "List", new Vector2(300, 400));
+        view.GameObject.AddComponent<Image>();
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+        var content = Ui.Rect(view, "Content", new Vector2(0, 1000), anchorMin: new Vector2(0, 1), anchorMax: new Vector2(1, 1), pivot: new Vector2(0.5f, 1));
+        scroll.Content = content;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        host.PointerMove(Center);
+        host.Scroll(-3);
+        host.Step();
+        Assert.Equal(3 * scroll.ScrollSensitivity, content.AnchoredPosition.Y, 2);
+        for (var i = 0; i < 40; i++) { host.Scroll(-3); host.Step(); }
+        Assert.Equal(600f, content.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.5f, -600f)]
