@@ -16,6 +16,7 @@ public static class GameBoot
     public static void Install(string dataDirectory, string? level, ContentLoader content)
     {
         GameClock.LocalNow = () => DateTime.Now;
+        ReportProgress();
         if (level is not null)
         {
             var store = new MemorySettingsStore();
@@ -29,5 +30,12 @@ public static class GameBoot
         SettingsStore.Current = sqlite;
         Log.Info($"settings: {sqlite.DatabasePath} ({sqlite.Startup})");
         foreach (var moved in sqlite.MovedAside) Log.Warning($"settings: a damaged file was kept as {moved}");
+    }
+
+    /// <summary>One line on standard output per scene and per level end, for people and scripts watching the game.</summary>
+    private static void ReportProgress()
+    {
+        World.Current.Scenes.SceneLoaded += scene => Console.WriteLine($"ropefall: scene {scene.Name}");
+        GameManager.LevelEnded += won => Console.WriteLine($"ropefall: level {(won ? "won" : "lost")} ({World.Current.ActiveScene.Name})");
     }
 }
