@@ -182,8 +182,8 @@ welcome = node("Canvas", [{"type": "Canvas"}], [
     label("Welcome!", 110, outline="#2A5B8C", name="Title", r=rect((0, 360), (700, 160))),
     node("Dialog", [rect((0, 80), (600, 300)), {"type": "Image", "color": "#FFF6E4", "cornerRadius": 48, "raycastTarget": False},
                     {"type": "Shadow", "effectDistance": [0, -10], "softness": 16, "effectColor": "#00000066"}],
-         [label("Our hero is tied up above a room full of traps.\nCut the ropes, then press START\nto run for the door!", 36,
-                color="#3A2A1A", name="Story", bold=False)]),
+         [label("Our hero is tied up above a room full of traps.\n\nCut the ropes, then press START\nto run for the door!", 36,
+                color="#3A2A1A", name="Story", bold=False, r=rect(amin=(0, 0), amax=(1, 1), size=(-70, -50)))]),
     button("GoBtn", "GO!", (0, -330), (360, 140), "#4FCB5E", "#2B8A3A", font=80, extra=[{"type": "BtnAnimation"}]),
 ])
 loading_scene = [node("Loading", [{"type": "LoadingManager", "GoBtn": "Canvas/GoBtn"}]), welcome]

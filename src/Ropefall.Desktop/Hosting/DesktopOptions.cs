@@ -17,13 +17,6 @@ public sealed class DesktopOptions
 
     public string Title { get; set; } = "Ropefall";
 
-    /// <summary>$XDG_DATA_HOME/ropefall, else ~/.local/share/ropefall.</summary>
-    public static string DefaultDataDirectory()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "ropefall");
-    }
+    /// <summary>$XDG_DATA_HOME/ropefall, else ~/.local/share/ropefall: where progress lives unless --data-dir says otherwise.</summary>
+    public static string DefaultDataDirectory() => Engine.Settings.DataDirectory.Resolve();
 }
