@@ -17,7 +17,4 @@ public interface IAudioBackend
 
     /// <summary>Volume (0..1, listener volume applied) and pitch of a playing voice.</summary>
     void Set(int voice, float volume, float pitch);
-
-    /// <summary>Called once per frame by the host (streams of looping voices are fed here).</summary>
-    void Update() { }
 }

@@ -64,6 +64,20 @@ public sealed class UISystem : IWorldSystem
     /// <summary>The widget that took the last press (input fields take keys while selected).</summary>
     public GameObject? SelectedObject { get; private set; }
 
+    /// <summary>The top-most raycast target under the pointer this frame, or null.</summary>
+    public GameObject? HoveredObject { get; private set; }
+
+    /// <summary>The widget under the pointer that would take a click now (interactable), or null.</summary>
+    public Selectable? HoveredWidget
+    {
+        get
+        {
+            for (var t = HoveredObject?.Transform; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Selectable>() is { } s && s.IsActiveAndEnabled) return s.IsInteractable() ? s : null;
+            return null;
+        }
+    }
+
     /// <summary>The gesture in progress, or null when the pointer is up.</summary>
     public PointerEventData? CurrentGesture => gesture;
 
@@ -135,6 +149,7 @@ public sealed class UISystem : IWorldSystem
         var state = Input.State;
         var pos = state.PointerPosition;
         var hit = Raycast(pos)?.GameObject;
+        HoveredObject = hit;
         UpdateHover(hit);
 
         if (state.PointerPressed) Press(pos, hit);

@@ -117,9 +117,11 @@ public sealed class PointerRoutingTests
         host.PointerMove(new Vector2(5, 5));
         host.Run(2);
         Assert.Equal(SelectionState.Normal, button.CurrentState);
+        Assert.Null(UISystem.Find()!.HoveredWidget);
         host.PointerMove(Center);
         host.Run(2);
         Assert.Equal(SelectionState.Highlighted, button.CurrentState);
+        Assert.Same(button, UISystem.Find()!.HoveredWidget);
         host.PointerDown(Center);
         host.Run(30);
         Assert.Equal(SelectionState.Pressed, button.CurrentState);
