@@ -1,0 +1,8 @@
+namespace Ropefall.Engine.Services;
+
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+}

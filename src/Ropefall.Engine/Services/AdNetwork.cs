@@ -1,0 +1,58 @@
+namespace Ropefall.Engine.Services;
+
+/// <summary>
+/// The desktop ads network: start it with the app id, then make interstitial, rewarded and banner ads. Loads
+/// succeed after <see cref="AdNetworkSettings.LoadDelay"/> or fail as the settings say; full-screen ads show as
+/// in-window sponsor cards and banners as panels, which the desktop draws. The network's state belongs to the
+/// current world; its settings and sponsors belong to the process.
+/// </summary>
+public static class AdNetwork
+{
+    /// <summary>Every app and unit id starts with this, then the 16-digit publisher number.</summary>
+    public const string IdPrefix = "sp-app-pub-";
+
+    /// <summary>How the network behaves (the host reads them from the environment).</summary>
+    public static AdNetworkSettings Settings { get; set; } = new();
+
+    /// <summary>The sponsors on cards and banners, in turn. Without any, the game's title is shown.</summary>
+    public static IReadOnlyList<HouseAd> HouseAds { get; set; } = [];
+
+    internal static AdNetworkSystem System => World.Current.GetSystem(static () => new AdNetworkSystem(ServiceDispatcher.Current));
+
+    private static AdNetworkSystem? Existing => World.Current.FindSystem<AdNetworkSystem>();
+
+    /// <summary>Starts the network for an app; <paramref name="onComplete"/> runs on the main thread once it is up.</summary>
+    public static void Initialize(string appId, Action? onComplete = null)
+    {
+        if (!IsValidAppId(appId))
+            throw new ArgumentException($"ads: app id \"{appId}\" is not of the form {IdPrefix}<16 digits>~<10 digits>", nameof(appId));
+        System.Initialize(appId, onComplete);
+    }
+
+    public static bool IsInitialized => Existing?.AppId is not null;
+
+    public static string? AppId => Existing?.AppId;
+
+    /// <summary>The full-screen card on show, or null.</summary>
+    public static AdCard? CurrentCard => Existing?.Card;
+
+    /// <summary>Every live banner, in creation order.</summary>
+    public static IReadOnlyList<BannerView> Banners => Existing?.BannerList ?? [];
+
+    /// <summary>Whether the network is ready to take the pointer (a card is up, or a banner is drawn).</summary>
+    public static bool HasOverlay => Existing is { } s && (s.Card is not null || s.BannerList.Any(b => b.IsDrawn));
+
+    public static bool IsValidAppId(string? id) => IsValidId(id, '~');
+
+    public static bool IsValidUnitId(string? id) => IsValidId(id, '/');
+
+    private static bool IsValidId(string? id, char separator)
+    {
+        if (id is null || !id.StartsWith(IdPrefix, StringComparison.Ordinal)) return false;
+        var rest = id.AsSpan(IdPrefix.Length);
+        if (rest.Length != 16 + 1 + 10 || rest[16] != separator) return false;
+        foreach (var c in rest[..16]) if (!char.IsAsciiDigit(c)) return false;
+        foreach (var c in rest[17..]) if (!char.IsAsciiDigit(c)) return false;
+        return true;
+    }
+}
