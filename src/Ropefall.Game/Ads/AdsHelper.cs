@@ -1,35 +1,152 @@
 using Ropefall.Engine;
+using Ropefall.Engine.Services;
+using Ropefall.Game.Flow;
 
 namespace Ropefall.Game.Ads;
 
 /// <summary>
-/// The ads service. Until an ads network is connected nothing is ever loaded: no interstitial shows, no video is
-/// ready and banners stay hidden, so every caller takes its "no ad" path.
+/// The ads service: starts the ads network, keeps one interstitial loaded, one rewarded ad per rewarded unit and one
+/// banner per banner unit, and offers the game showing and readiness of each.
 /// </summary>
 public class AdsHelper : Behaviour
 {
+    public const string RewardedTemplatePath = "GameRewardedAd";
+    public const string BannerTemplatePath = "GameBannerView";
+
     private static AdsHelper? registered;
+    private static World? registeredIn;
     private static readonly AdsHelper Offline = new();
 
-    /// <summary>The live service, or an offline one that has nothing loaded.</summary>
-    public static AdsHelper instance => registered.IsAlive() ? registered! : Offline;
+    /// <summary>The live service, or an offline one that has nothing loaded (never null).</summary>
+    public static AdsHelper instance => Live ?? Offline;
 
-    protected override void Awake() => registered ??= this;
+    // A service of a world that has been replaced (tests, tools) no longer counts.
+    private static AdsHelper? Live => registered.IsAlive() && registeredIn == World.Current ? registered : null;
+
+    public string appID = "";
+    public string interstitialID = "";
+    public List<string> rewardVideoIDList = [];
+    public Dictionary<string, GameRewardedAd> gameRewardedAdList = new(StringComparer.Ordinal);
+    public List<string> bannerViewIDList = [];
+    public Dictionary<string, GameBannerView> gameBannerViewList = new(StringComparer.Ordinal);
+    public InterstitialAd? interstitialAd;
+    private Action? _interstitialHandleClosed;
+    public bool startLoadInterstitial;
+
+    protected override void Awake()
+    {
+        if (Live is null)
+        {
+            registered = this;
+            registeredIn = World.Current;
+        }
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        appID = AdsConfig.APPID_ANDROID;
+        bannerViewIDList = [.. AdsConfig.BANNERLIST_ANDROID];
+        interstitialID = AdsConfig.INTERSTITIALID_ANDROID;
+        rewardVideoIDList = [.. AdsConfig.VIDEOLIST_ANDROID];
+
+        AdNetwork.HouseAds = SponsorCatalogue.Build();
+        AdNetwork.Initialize(appID);
+
+        foreach (var unit in rewardVideoIDList)
+        {
+            var holder = Carrier<GameRewardedAd>(RewardedTemplatePath);
+            holder.Init(unit, null);
+            gameRewardedAdList[unit] = holder;
+        }
+        foreach (var unit in bannerViewIDList)
+        {
+            var holder = Carrier<GameBannerView>(BannerTemplatePath);
+            holder.Init(unit);
+            gameBannerViewList[unit] = holder;
+        }
+        RequestInterstitial();
+    }
+
+    protected override void Update()
+    {
+        if (!Connectivity.IsReachable || !startLoadInterstitial) return;
+        startLoadInterstitial = false;
+        RequestInterstitial();
+    }
 
     protected override void OnDestroy()
     {
+        interstitialAd?.Destroy();
         if (registered == this) registered = null;
     }
 
-    public virtual void ShowInterstitial(Action? handleClosed) => EventUtil.LogEvent(EventUtil.ADS_INTER_TRY_OPEN);
+    public void RequestInterstitial()
+    {
+        interstitialAd?.Destroy();
+        var ad = new InterstitialAd(interstitialID);
+        interstitialAd = ad;
+        ad.OnAdFailedToLoad += (_, _) => startLoadInterstitial = true;
+        ad.OnAdOpening += (_, _) => EventUtil.LogEvent(EventUtil.ADS_INTER_SHOW);
+        ad.OnAdClosed += (_, _) =>
+        {
+            _interstitialHandleClosed?.Invoke();
+            startLoadInterstitial = true;
+        };
+        ad.LoadAd(AdRequest.Empty);
+    }
 
-    public virtual bool IsInterstitialReady() => false;
+    public virtual void ShowInterstitial(Action? handleClosed)
+    {
+        EventUtil.LogEvent(EventUtil.ADS_INTER_TRY_OPEN);
+        if (interstitialAd is null || !interstitialAd.IsLoaded()) return;
+        _interstitialHandleClosed = handleClosed;
+        interstitialAd.Show();
+    }
 
-    public virtual bool IsVideoReady() => false;
+    public virtual bool IsInterstitialReady() => interstitialAd?.IsLoaded() ?? false;
 
-    public virtual void ShowRewardBasedVideo(Action? handleRewarded, Action? handleOpened, Action? handleClosed) { }
+    public virtual bool IsVideoReady() => gameRewardedAdList.Values.Any(h => h.IsLoaded());
 
-    public virtual void ShowBanner(string bannerID) { }
+    public virtual void ShowRewardBasedVideo(Action? handleRewarded, Action? handleOpened, Action? handleClosed)
+    {
+        foreach (var holder in gameRewardedAdList.Values)
+        {
+            if (!holder.IsLoaded()) continue;
+            holder.ShowVideo(handleRewarded, handleOpened, handleClosed);
+            return;
+        }
+        OpenLoadingPanel(handleRewarded, handleOpened, handleClosed);
+    }
 
-    public virtual void HideBanner(string bannerID) { }
+    public virtual void ShowBanner(string bannerID)
+    {
+        if (bannerViewIDList.Contains(bannerID) && gameBannerViewList.TryGetValue(bannerID, out var b)) b.ShowBanner();
+    }
+
+    public virtual void HideBanner(string bannerID)
+    {
+        if (bannerViewIDList.Contains(bannerID) && gameBannerViewList.TryGetValue(bannerID, out var b)) b.HideBanner();
+    }
+
+    private static void OpenLoadingPanel(Action? handleRewarded, Action? handleOpened, Action? handleClosed)
+        => GameManager.Instance?.OpenAdsLoadingPanel(handleRewarded, handleOpened, handleClosed);
+
+    /// <summary>A copy of the carrier template as a child of the service, or a bare carrier if the template is missing.</summary>
+    private T Carrier<T>(string path) where T : Behaviour, new()
+    {
+        var template = Resources.Source is null ? null : Resources.Load<GameObject>(path);
+        GameObject go;
+        if (template is null)
+        {
+            Log.Warning($"ads: no template \"{path}\"; a bare {typeof(T).Name} is used");
+            go = new GameObject(path);
+            go.Transform.SetParent(Transform, worldPositionStays: false);
+        }
+        else
+        {
+            go = Instantiate(template, Transform);
+        }
+        return go.GetComponent<T>() ?? go.AddComponent<T>();
+    }
 }

@@ -1,5 +1,6 @@
 using Ropefall.Engine;
 using Ropefall.Engine.Content;
+using Ropefall.Engine.Services;
 using Ropefall.Engine.Settings;
 using Ropefall.Engine.UI;
 using Ropefall.Game.Ads;
@@ -20,9 +21,10 @@ internal sealed class GameFixture : IDisposable
     public readonly List<(string Name, IReadOnlyDictionary<string, object>? Args)> Events = [];
     public HeadlessHost Host = null!;
 
-    private sealed class Recorder(GameFixture f) : IAnalyticsSink
+    private void Record(ServiceEvent e)
     {
-        public void Log(string name, IReadOnlyDictionary<string, object>? parameters) => f.Events.Add((name, parameters));
+        if (e.Sdk != AnalyticsSdk.SdkName) return;
+        Events.Add((e.Name, e.Parameters.Count == 0 ? null : e.Parameters.ToDictionary(p => p.Key, p => p.Value!)));
     }
 
     public GameFixture(int levels = 6, string chests = "[ { \"index\": 5 } ]")
@@ -35,7 +37,7 @@ internal sealed class GameFixture : IDisposable
             $$"""{ "type": "LevelDataInfo", "Id": "1", "SceneArray": [{{string.Join(", ", names)}}], "RandomException": ["level1"], "chestLevelList": {{chests}}, "chestSprites": ["chest_wood", "chest_gold", "chest_gold"] }""");
         for (var i = 1; i <= levels; i++)
             File.WriteAllText(Path.Combine(Dir, "scenes", $"level{i}.json"), """[ { "name": "Player", "components": [ { "type": "StandInHero" } ] } ]""");
-        EventUtil.Sink = new Recorder(this);
+        EventLog.Recorded += Record;
     }
 
     /// <summary>A player who has finished the opening, standing at <paramref name="lastLevel"/>.</summary>
@@ -88,7 +90,7 @@ internal sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        EventUtil.Sink = null;
+        EventLog.Recorded -= Record;
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
     }
 

@@ -1,4 +1,5 @@
 using Ropefall.Engine;
+using Ropefall.Engine.Services;
 using Ropefall.Engine.UI;
 using Ropefall.Game.Flow;
 using Ropefall.Game.Progress;
@@ -150,21 +151,35 @@ public sealed class GameManagerTests
         Assert.Equal(0, SaveManager.Instance.LoadTimes);
     }
 
-    [Fact]
-    public void The_skip_timer_counts_only_while_the_controls_are_shown_and_resets_when_the_level_ends()
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_skip_timer_counts_only_while_the_controls_are_shown_and_resets_when_the_level_ends(bool offline, bool offered)
     {
-        using var f = new GameFixture().Returning(2);
-        var game = f.Launch();
-        f.UntilLoaded();
-        f.Host.RunSeconds(3f);
-        Assert.Equal(0f, game.skipBtnDisplayTime); // behind the menu
-        f.Click(UIMain.instance!.playBtn);
-        f.Host.RunSeconds(10.2f);
-        Assert.True(game.skipBtnDisplayTime >= game.skipBtnDisplayDelay);
-        Assert.False(GameFixture.Shown(UIMain.instance.skipBtn)); // no video is ready: nothing is offered
-        game.Lost();
-        f.Host.Step();
-        Assert.Equal(0f, game.skipBtnDisplayTime);
+        Connectivity.Offline = offline;
+        try
+        {
+            using var f = new GameFixture().Returning(2);
+            var game = f.Launch();
+            f.UntilLoaded();
+            f.Host.RunSeconds(3f);
+            Assert.Equal(0f, game.skipBtnDisplayTime); // behind the menu
+            f.Click(UIMain.instance!.playBtn);
+            f.Host.RunSeconds(9.8f);
+            Assert.False(GameFixture.Shown(UIMain.instance.skipBtn));
+            f.Host.RunSeconds(0.4f);
+            Assert.True(game.skipBtnDisplayTime >= game.skipBtnDisplayDelay);
+            // Offered only when a video is ready at that moment: offline, none ever is.
+            Assert.Equal(offered, GameFixture.Shown(UIMain.instance.skipBtn));
+            game.Lost();
+            f.Host.Step();
+            Assert.Equal(0f, game.skipBtnDisplayTime);
+            Assert.False(GameFixture.Shown(UIMain.instance.skipBtn));
+        }
+        finally
+        {
+            Connectivity.Offline = false;
+        }
     }
 
     [Theory]
