@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ropefall.Engine;
 using Ropefall.Engine.Audio;
 using Raylib_cs;
@@ -12,7 +13,8 @@ namespace Ropefall.Desktop.Audio;
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, byte[]> loopWavs = new(StringComparer.Ordinal);
+    // The looping player streams straight from its WAV bytes, so they live in native memory that never moves.
+    private readonly Dictionary<string, (nint Data, int Size)> loopWavs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Stack<Sound>> spareAliases = new(StringComparer.Ordinal);
     private readonly Dictionary<int, (string Clip, Sound Alias)> oneShots = [];
     private readonly Dictionary<int, Music> loops = [];
@@ -44,7 +46,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var samples = SoundSynth.Make(clip);
         if (clip.Loopable)
         {
-            loopWavs[clip.Name] = WaveData.ToWav(samples);
+            loopWavs[clip.Name] = Pin(WaveData.ToWav(samples));
             return;
         }
         var pcm = WaveData.ToPcm16(samples);
@@ -65,9 +67,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             if (!loopWavs.TryGetValue(clip.Name, out var wav))
             {
                 if (!sounds.ContainsKey(clip.Name)) return;
-                wav = loopWavs[clip.Name] = WaveData.ToWav(SoundSynth.Make(clip));
+                wav = loopWavs[clip.Name] = Pin(WaveData.ToWav(SoundSynth.Make(clip)));
             }
-            var music = Raylib.LoadMusicStreamFromMemory(".wav", wav);
+            Music music;
+            fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)wav.Data, wav.Size);
             if (!Raylib.IsMusicValid(music)) return;
             music.Looping = loop;
             Raylib.SetMusicVolume(music, volume);
@@ -83,6 +86,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetSoundPitch(alias, pitch);
         Raylib.PlaySound(alias);
         oneShots[voice] = (clip.Name, alias);
+    }
+
+    private static (nint, int) Pin(byte[] bytes)
+    {
+        var data = (nint)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>((void*)data, bytes.Length));
+        return (data, bytes.Length);
     }
 
     public void Stop(int voice)
@@ -139,6 +149,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var stack in spareAliases.Values) while (stack.Count > 0) Raylib.UnloadSoundAlias(stack.Pop());
         foreach (var sound in sounds.Values) Raylib.UnloadSound(sound);
         sounds.Clear();
+        foreach (var (data, _) in loopWavs.Values) NativeMemory.Free((void*)data);
+        loopWavs.Clear();
         Raylib.CloseAudioDevice();
     }
 }

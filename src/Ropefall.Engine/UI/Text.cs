@@ -40,9 +40,11 @@ public sealed class Text : Graphic
     {
         var lines = new List<string>();
         var width = Rect.Size.X;
+        // A rectangle with no width (a label sized by hand later) does not break every word onto its own line.
+        var wraps = wrap && width > 1f;
         foreach (var para in value.Split('\n'))
         {
-            if (!wrap || Measurer.Measure(para, fontSize, bold).X <= width) { lines.Add(para); continue; }
+            if (!wraps || Measurer.Measure(para, fontSize, bold).X <= width) { lines.Add(para); continue; }
             var line = "";
             foreach (var word in para.Split(' '))
             {

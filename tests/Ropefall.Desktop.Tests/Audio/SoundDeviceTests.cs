@@ -32,7 +32,13 @@ public sealed class SoundDeviceTests
             hum.Clip = AudioClips.MovingFloor;
             hum.Loop = true;
             hum.Play();
-            for (var i = 0; i < 30; i++) { host.Step(); backend.Update(); }
+            for (var i = 0; i < 30; i++)
+            {
+                host.Step();
+                // Moving every managed object must not disturb a stream that is playing.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                backend.Update();
+            }
             hum.Pause();
             backend.Update();
             hum.UnPause();
