@@ -128,7 +128,7 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
             return;
         }
 
-        if (image.Sprite is { } id)
+        if (image.Sprite is { Length: > 0 } id)
         {
             if (sprites is not null && sprites.TryDraw(id, center, size, angle, ToRaylib(color))) return;
             if (missingArt.Add(id)) Log.Warning($"interface: no art named \"{id}\"; drawing a plain panel");

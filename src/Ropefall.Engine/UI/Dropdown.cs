@@ -85,6 +85,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (IsExpanded) Hide(); else Show();
     }
 
+    internal override void InternalAwake()
+    {
+        options ??= [];
+        base.InternalAwake();
+    }
+
     internal override void InternalEnable()
     {
         RefreshShownValue();

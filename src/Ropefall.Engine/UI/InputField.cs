@@ -100,6 +100,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
         DeactivateInputField();
     }
 
+    internal override void InternalAwake()
+    {
+        // Content may write an empty field as null.
+        text ??= "";
+        base.InternalAwake();
+    }
+
     internal override void InternalEnable()
     {
         ShowText();

@@ -18,7 +18,7 @@ public sealed class Text : Graphic
     public int CaretIndex { get; internal set; } = -1;
 
     /// <summary>The string shown; null reads as empty.</summary>
-    public string Value { get => value; set => this.value = value ?? ""; }
+    public string Value { get => value ?? ""; set => this.value = value ?? ""; }
 
     /// <summary>Font size in design pixels (the height of a line).</summary>
     public float FontSize { get => fontSize; set => fontSize = MathF.Max(1f, value); }
@@ -42,7 +42,7 @@ public sealed class Text : Graphic
         var width = Rect.Size.X;
         // A rectangle with no width (a label sized by hand later) does not break every word onto its own line.
         var wraps = wrap && width > 1f;
-        foreach (var para in value.Split('\n'))
+        foreach (var para in Value.Split('\n'))
         {
             if (!wraps || Measurer.Measure(para, fontSize, bold).X <= width) { lines.Add(para); continue; }
             var line = "";
