@@ -5,63 +5,65 @@ using Ropefall.Engine.Rendering;
 
 namespace Ropefall.Desktop.Drawing;
 
-/// <summary>The small textures every renderer shares: soft discs, glows, line bands, rope fibre, particle shapes.</summary>
+/// <summary>
+/// The small pictures every renderer shares: soft discs, glows and particle shapes (in the atlas), a plain white
+/// texture, and the line textures, whose left half is the band across the line (repeating along it) and whose right
+/// half is the round cap.
+/// </summary>
 internal sealed class BuiltinTextures : IDisposable
 {
-    public Texture2D Disc { get; }
-    public Texture2D Glow { get; }
+    private const int LineTexture = 64;
+
+    /// <summary>Texture u range of the band in a line texture (across the line).</summary>
+    public const float StripU0 = 0.5f / LineTexture, StripU1 = 31.5f / LineTexture;
+
+    /// <summary>Texture u range of the cap in a line texture (from the end point outward).</summary>
+    public const float CapU0 = 32.5f / LineTexture, CapU1 = 63.5f / LineTexture;
+
+    public AtlasRegion Disc { get; }
+    public AtlasRegion Glow { get; }
     public Texture2D Band { get; }
     public Texture2D Rope { get; }
-    public Texture2D RopeEnd { get; }
+    public Texture2D GlowBand { get; }
     public Texture2D White { get; }
-    private readonly Dictionary<ParticleShape, Texture2D> particles = [];
+    private readonly Dictionary<ParticleShape, AtlasRegion> particles = [];
 
-    public BuiltinTextures()
+    public BuiltinTextures(TextureAtlas atlas)
     {
-        Disc = Gpu.Upload(Shape(new ArtShape { Kind = ArtShapeKind.Circle, Radius = 0.5f }, 64));
-        Glow = Gpu.Upload(MakeGlow(128));
-        Band = Gpu.Upload(MakeBand(32, 8, rope: false), mipmaps: true, repeat: true);
-        Rope = Gpu.Upload(MakeBand(32, 64, rope: true), mipmaps: true, repeat: true);
-        RopeEnd = Gpu.Upload(MakeRopeEnd(64));
+        Disc = atlas.Add(Unit(new ArtShape { Kind = ArtShapeKind.Circle, Radius = 0.5f }, 64));
+        Glow = atlas.Add(MakeGlow(128));
+        Band = Gpu.Upload(MakeLine(LineKind.Plain), repeat: true);
+        Rope = Gpu.Upload(MakeLine(LineKind.Rope), repeat: true);
+        GlowBand = Gpu.Upload(MakeLine(LineKind.Glow), repeat: true);
         var white = new RasterImage(4, 4);
         for (var i = 0; i < white.Pixels.Length; i++) white.Pixels[i] = 1f;
         White = Gpu.Upload(white, mipmaps: false);
         particles[ParticleShape.Circle] = Disc;
-        particles[ParticleShape.Droplet] = Gpu.Upload(MakeDroplet(64));
-        particles[ParticleShape.Square] = Gpu.Upload(Shape(new ArtShape { Kind = ArtShapeKind.RoundedRect, Size = new Vector2(0.8f, 0.55f), Radius = 0.08f }, 48));
-        var star = new ArtShape { Kind = ArtShapeKind.Star, Radius = 0.5f, Inner = 0.42f, Tips = 4 };
-        star.Finish();
-        particles[ParticleShape.Star] = Gpu.Upload(Shape(star, 64));
-        particles[ParticleShape.Ring] = Gpu.Upload(Shape(new ArtShape { Kind = ArtShapeKind.Ring, Radius = 0.4f, Thickness = 0.12f }, 64));
-        particles[ParticleShape.Streak] = Gpu.Upload(Shape(new ArtShape { Kind = ArtShapeKind.Capsule, From = new Vector2(-0.45f, 0f), To = new Vector2(0.45f, 0f), Radius = 0.06f }, 64));
+        particles[ParticleShape.Droplet] = atlas.Add(MakeDroplet(64));
+        particles[ParticleShape.Square] = atlas.Add(Unit(new ArtShape { Kind = ArtShapeKind.RoundedRect, Size = new Vector2(0.8f, 0.55f), Radius = 0.08f }, 48));
+        particles[ParticleShape.Star] = atlas.Add(Unit(new ArtShape { Kind = ArtShapeKind.Star, Radius = 0.5f, Inner = 0.42f, Tips = 4 }, 64));
+        particles[ParticleShape.Ring] = atlas.Add(Unit(new ArtShape { Kind = ArtShapeKind.Ring, Radius = 0.4f, Thickness = 0.12f }, 64));
+        particles[ParticleShape.Streak] = atlas.Add(Unit(new ArtShape { Kind = ArtShapeKind.Capsule, From = new Vector2(-0.45f, 0f), To = new Vector2(0.45f, 0f), Radius = 0.06f }, 64));
     }
 
-    public Texture2D ParticleTexture(ParticleShape shape) => particles.TryGetValue(shape, out var t) ? t : Disc;
+    public AtlasRegion ParticleTexture(ParticleShape shape) => particles.TryGetValue(shape, out var t) ? t : Disc;
 
     /// <summary>A white shape filling a unit square, as a picture of <paramref name="pixels"/> a side.</summary>
-    private static RasterImage Shape(ArtShape shape, int pixels)
+    public static RasterImage Unit(ArtShape shape, int pixels)
     {
-        var recipe = new ArtRecipe { Size = Vector2.One, PixelsPerUnit = pixels, Shapes = [shape] };
-        var art = ArtRasterizer.Rasterize(recipe);
-        return Crop(art);
-    }
-
-    /// <summary>Just the unit square of a rasterised recipe (drops the spare rim), so quads map exactly.</summary>
-    private static RasterImage Crop(RasterizedArt art)
-    {
+        shape.Finish();
+        var art = ArtRasterizer.Rasterize(new ArtRecipe { Size = Vector2.One, PixelsPerUnit = pixels, Shapes = [shape] });
+        // Keep the unit square only (drop the spare rim), so a quad maps one to one.
         var src = art.Image;
-        var ppuX = src.Width / (art.LocalMax.X - art.LocalMin.X);
-        var x0 = (int)MathF.Round((-0.5f - art.LocalMin.X) * ppuX);
-        var y0 = (int)MathF.Round((art.LocalMax.Y - 0.5f) * ppuX);
-        var n = (int)MathF.Round(ppuX);
-        var img = new RasterImage(n, n);
-        for (var y = 0; y < n; y++)
-            for (var x = 0; x < n; x++)
+        var ppu = src.Width / (art.LocalMax.X - art.LocalMin.X);
+        var x0 = (int)MathF.Round((-0.5f - art.LocalMin.X) * ppu);
+        var y0 = (int)MathF.Round((art.LocalMax.Y - 0.5f) * ppu);
+        var img = new RasterImage(pixels, pixels);
+        for (var y = 0; y < pixels; y++)
+            for (var x = 0; x < pixels; x++)
             {
-                var sx = Math.Clamp(x + x0, 0, src.Width - 1);
-                var sy = Math.Clamp(y + y0, 0, src.Height - 1);
-                var (r, g, b, a) = src.Get(sx, sy);
-                var i = (y * n + x) * 4;
+                var (r, g, b, a) = src.Get(Math.Clamp(x + x0, 0, src.Width - 1), Math.Clamp(y + y0, 0, src.Height - 1));
+                var i = (y * pixels + x) * 4;
                 img.Pixels[i] = r; img.Pixels[i + 1] = g; img.Pixels[i + 2] = b; img.Pixels[i + 3] = a;
             }
         return img;
@@ -83,51 +85,66 @@ internal sealed class BuiltinTextures : IDisposable
         return img;
     }
 
+    private enum LineKind { Plain, Rope, Glow }
+
     /// <summary>
-    /// Across the width (x) a band with soft edges; for rope, shading to a darker rim and diagonal twist strands
-    /// that repeat along the length (y).
+    /// Left half: the band, x across the line, repeating along y (rope: shading to a darker rim and two twisted
+    /// strands). Right half: the cap, x outward from the end point, y across.
     /// </summary>
-    private static RasterImage MakeBand(int across, int along, bool rope)
+    private static RasterImage MakeLine(LineKind kind)
     {
-        var img = new RasterImage(across, along);
-        for (var y = 0; y < along; y++)
-            for (var x = 0; x < across; x++)
+        const int n = LineTexture, half = LineTexture / 2;
+        var img = new RasterImage(n, n);
+        for (var y = 0; y < n; y++)
+        {
+            for (var x = 0; x < half; x++)
             {
-                var u = (x + 0.5f) / across * 2f - 1f;
-                var edge = Math.Clamp((1f - MathF.Abs(u)) * across * 0.5f, 0f, 1f);
-                var lum = 1f;
-                if (rope)
-                {
-                    var round = MathF.Sqrt(Math.Clamp(1f - u * u, 0f, 1f));
-                    lum = 0.5f + 0.5f * round;
-                    // Two strands twisted: a diagonal groove every half period.
-                    var phase = (y + 0.5f) / along + u * 0.45f;
-                    var groove = MathF.Abs(MathF.Sin(phase * MathF.PI * 2f));
-                    lum *= 0.8f + 0.2f * MathF.Pow(groove, 0.5f);
-                    if (MathF.Abs(u) > 0.82f) lum *= 0.7f;
-                }
-                var a = edge;
-                var i = (y * across + x) * 4;
-                img.Pixels[i] = lum * a; img.Pixels[i + 1] = lum * a; img.Pixels[i + 2] = lum * a; img.Pixels[i + 3] = a;
+                var u = (x + 0.5f) / half * 2f - 1f;
+                var (lum, a) = Cross(kind, u, (y + 0.5f) / n, half);
+                Set(img, x, y, lum, a);
             }
+            for (var x = half; x < n; x++)
+            {
+                var along = (x - half + 0.5f) / half;
+                var across = (y + 0.5f) / n * 2f - 1f;
+                var r = MathF.Sqrt(along * along + across * across);
+                var (lum, a) = Cross(kind, r, 0.25f, half);
+                if (kind == LineKind.Rope) lum = (0.5f + 0.5f * MathF.Sqrt(Math.Clamp(1f - across * across, 0f, 1f))) * (r > 0.82f ? 0.7f : 1f);
+                Set(img, x, y, lum, a);
+            }
+        }
         return img;
     }
 
-    private static RasterImage MakeRopeEnd(int n)
+    private static (float Lum, float Alpha) Cross(LineKind kind, float u, float v, int pixelsAcross)
     {
-        var img = new RasterImage(n, n);
-        for (var y = 0; y < n; y++)
-            for (var x = 0; x < n; x++)
+        var edge = Math.Clamp((1f - MathF.Abs(u)) * pixelsAcross * 0.5f, 0f, 1f);
+        switch (kind)
+        {
+            case LineKind.Glow:
             {
-                var dx = (x + 0.5f) / n * 2f - 1f;
-                var dy = (y + 0.5f) / n * 2f - 1f;
-                var r = MathF.Sqrt(dx * dx + dy * dy);
-                var a = Math.Clamp((1f - r) * n * 0.5f, 0f, 1f);
-                var lum = (0.5f + 0.5f * MathF.Sqrt(Math.Clamp(1f - dy * dy, 0f, 1f))) * (r > 0.82f ? 0.7f : 1f);
-                var i = (y * n + x) * 4;
-                img.Pixels[i] = lum * a; img.Pixels[i + 1] = lum * a; img.Pixels[i + 2] = lum * a; img.Pixels[i + 3] = a;
+                var g = Math.Clamp(1f - u * u, 0f, 1f);
+                return (g * g, g * g);
             }
-        return img;
+            case LineKind.Rope:
+            {
+                var round = MathF.Sqrt(Math.Clamp(1f - u * u, 0f, 1f));
+                var lum = 0.5f + 0.5f * round;
+                // Two strands twisted: a diagonal groove every half period.
+                var groove = MathF.Abs(MathF.Sin((v + u * 0.45f) * MathF.PI * 2f));
+                lum *= 0.86f + 0.14f * MathF.Pow(groove, 0.5f);
+                if (MathF.Abs(u) > 0.82f) lum *= 0.7f;
+                return (lum, edge);
+            }
+            default:
+                return (1f, edge);
+        }
+    }
+
+    private static void Set(RasterImage img, int x, int y, float lum, float a)
+    {
+        var i = (y * img.Width + x) * 4;
+        img.Pixels[i] = lum * a; img.Pixels[i + 1] = lum * a; img.Pixels[i + 2] = lum * a; img.Pixels[i + 3] = a;
     }
 
     /// <summary>A white teardrop pointing along +x (the direction of motion).</summary>
@@ -135,18 +152,27 @@ internal sealed class BuiltinTextures : IDisposable
     {
         var body = new ArtShape { Kind = ArtShapeKind.Circle, Center = new Vector2(-0.12f, 0f), Radius = 0.3f };
         var tip = new ArtShape { Kind = ArtShapeKind.Polygon, Points = [new(-0.3f, 0.2f), new(0.48f, 0f), new(-0.3f, -0.2f)] };
-        var recipe = new ArtRecipe { Size = Vector2.One, PixelsPerUnit = n, Shapes = [body, tip] };
-        return Crop(ArtRasterizer.Rasterize(recipe));
+        var art = ArtRasterizer.Rasterize(new ArtRecipe { Size = Vector2.One, PixelsPerUnit = n, Shapes = [body, tip] });
+        var src = art.Image;
+        var img = new RasterImage(n, n);
+        var ppu = src.Width / (art.LocalMax.X - art.LocalMin.X);
+        var x0 = (int)MathF.Round((-0.5f - art.LocalMin.X) * ppu);
+        var y0 = (int)MathF.Round((art.LocalMax.Y - 0.5f) * ppu);
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var (r, g, b, a) = src.Get(Math.Clamp(x + x0, 0, src.Width - 1), Math.Clamp(y + y0, 0, src.Height - 1));
+                var i = (y * n + x) * 4;
+                img.Pixels[i] = r; img.Pixels[i + 1] = g; img.Pixels[i + 2] = b; img.Pixels[i + 3] = a;
+            }
+        return img;
     }
 
     public void Dispose()
     {
-        foreach (var t in particles.Values.Distinct()) if (t.Id != Disc.Id) Raylib.UnloadTexture(t);
-        Raylib.UnloadTexture(Disc);
-        Raylib.UnloadTexture(Glow);
         Raylib.UnloadTexture(Band);
         Raylib.UnloadTexture(Rope);
-        Raylib.UnloadTexture(RopeEnd);
+        Raylib.UnloadTexture(GlowBand);
         Raylib.UnloadTexture(White);
     }
 }

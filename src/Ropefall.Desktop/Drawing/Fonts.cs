@@ -56,6 +56,14 @@ public sealed class Fonts : IDisposable
     private readonly Dictionary<(int Px, string Set), Font> wide = [];
     private readonly Queue<(int, string)> wideOrder = new();
 
+    /// <summary>A label painted once: premultiplied, its rim included, drawn pixel for pixel.</summary>
+    public sealed record TextImage(Texture2D Texture, int Width, int Height, int Pad);
+
+    private readonly record struct LabelKey(string Text, int Px, bool Bold, Color Color, Color Outline);
+
+    private readonly Dictionary<LabelKey, (TextImage Image, int Used)> labels = [];
+    private int frame;
+
     /// <summary>The system font file in use, or null for the built-in font.</summary>
     public string? FontFile => boldPath ?? regularPath;
 
@@ -133,6 +141,91 @@ public sealed class Fonts : IDisposable
         Raylib.DrawTextEx(font, text, at, size, spacing, color);
     }
 
+    /// <summary>
+    /// The text painted into a texture with its rim (one quad to draw, no change of blending); kept while it is
+    /// drawn, let go a few seconds after it is not.
+    /// </summary>
+    public TextImage Label(string text, float px, Color color, bool bold = true, Color? outline = null)
+    {
+        var size = Math.Max(1, (int)MathF.Round(px));
+        var key = new LabelKey(text, size, bold, color, outline ?? default);
+        if (labels.TryGetValue(key, out var hit))
+        {
+            labels[key] = (hit.Image, frame);
+            return hit.Image;
+        }
+        var image = Paint(text, size, color, bold, outline);
+        labels[key] = (image, frame);
+        return image;
+    }
+
+    /// <summary>Ends a frame for the label cache.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0) return;
+        foreach (var (k, v) in labels.ToArray())
+        {
+            if (frame - v.Used < 300) continue;
+            Raylib.UnloadTexture(v.Image.Texture);
+            labels.Remove(k);
+        }
+    }
+
+    private unsafe TextImage Paint(string text, int size, Color color, bool bold, Color? outline)
+    {
+        var font = For(text, bold, size);
+        var img = Raylib.ImageTextEx(font, text, size, Spacing(size), Color.White);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        var w = img.Width;
+        var h = img.Height;
+        var cover = new float[w * h];
+        var colors = Raylib.LoadImageColors(img);
+        for (var i = 0; i < w * h; i++) cover[i] = colors[i].A / 255f;
+        Raylib.UnloadImageColors(colors);
+        Raylib.UnloadImage(img);
+
+        var hasRim = outline is { A: > 0 };
+        var r = hasRim ? Math.Max(1, (int)MathF.Ceiling(size / 14f)) : 0;
+        var pad = r + 1;
+        var ow = w + pad * 2;
+        var oh = h + pad * 2;
+        var picture = new Art.RasterImage(ow, oh);
+        if (hasRim)
+        {
+            var o = outline!.Value;
+            float oa = o.A / 255f, orr = o.R / 255f * oa, og = o.G / 255f * oa, ob = o.B / 255f * oa;
+            for (var y = 0; y < oh; y++)
+                for (var x = 0; x < ow; x++)
+                {
+                    var m = 0f;
+                    for (var dy = -r; dy <= r && m < 1f; dy++)
+                    {
+                        var sy = y - pad + dy;
+                        if (sy < 0 || sy >= h) continue;
+                        for (var dx = -r; dx <= r; dx++)
+                        {
+                            if (dx * dx + dy * dy > r * r + r) continue;
+                            var sx = x - pad + dx;
+                            if (sx < 0 || sx >= w) continue;
+                            m = MathF.Max(m, cover[sy * w + sx]);
+                        }
+                    }
+                    if (m > 0f) picture.Blend(x, y, orr * m, og * m, ob * m, oa * m);
+                }
+        }
+        float ca = color.A / 255f, cr = color.R / 255f * ca, cg = color.G / 255f * ca, cb = color.B / 255f * ca;
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var a = cover[y * w + x];
+                if (a > 0f) picture.Blend(x + pad, y + pad, cr * a, cg * a, cb * a, ca * a);
+            }
+        var tex = Drawing.Gpu.Upload(picture, mipmaps: false);
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        return new TextImage(tex, ow, oh, pad);
+    }
+
     private static int[] BuildBase()
     {
         var list = new List<int>();
@@ -146,6 +239,8 @@ public sealed class Fonts : IDisposable
     {
         var defaultId = Raylib.GetFontDefault().Texture.Id;
         foreach (var f in fonts.Values.Concat(wide.Values)) if (f.Texture.Id != defaultId) Raylib.UnloadFont(f);
+        foreach (var v in labels.Values) Raylib.UnloadTexture(v.Image.Texture);
+        labels.Clear();
         fonts.Clear();
         wide.Clear();
     }

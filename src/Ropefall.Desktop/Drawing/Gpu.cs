@@ -61,6 +61,19 @@ internal static class Gpu
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>A quad showing a whole atlas region.</summary>
+    public static void Quad(AtlasRegion r, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Color color)
+        => Quad(r.Texture, tl, bl, br, tr, color, r.U0, r.V0, r.U1, r.V1);
+
+    /// <summary>An atlas region centred on a point, turned by an angle (radians, window space).</summary>
+    public static void Sprite(AtlasRegion r, Vector2 center, Vector2 halfSize, float angle, Color color)
+    {
+        var (s, c) = MathF.SinCos(angle);
+        var ax = new Vector2(c, s) * halfSize.X;
+        var ay = new Vector2(-s, c) * halfSize.Y;
+        Quad(r, center - ax - ay, center - ax + ay, center + ax + ay, center + ax - ay, color);
+    }
+
     /// <summary>A quad with a colour per corner (gradients along lines).</summary>
     public static void Quad(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Color cTop, Color cBottom,
         float u0, float v0, float u1, float v1, Color? cBottomRight = null, Color? cTopRight = null)

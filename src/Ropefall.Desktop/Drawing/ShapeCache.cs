@@ -37,7 +37,7 @@ internal sealed class ShapeCache : IDisposable
         {
             var recipe = ToRecipe(s, density);
             var art = ArtRasterizer.Rasterize(recipe);
-            e = new Entry(new SpriteTexture(Gpu.Upload(art.Image), art.LocalMin, art.LocalMax, art.RecipeSize, recipe.Pivot));
+            e = new Entry(new SpriteTexture(AtlasRegion.Full(Gpu.Upload(art.Image)), art.LocalMin, art.LocalMax, art.RecipeSize, recipe.Pivot));
             entries[key] = e;
         }
         e.LastUsed = frame;

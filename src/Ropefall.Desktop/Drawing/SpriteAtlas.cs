@@ -6,15 +6,34 @@ using Color = Ropefall.Engine.Color;
 
 namespace Ropefall.Desktop.Drawing;
 
-/// <summary>A sprite ready to draw: its texture and the rectangle it covers around the pivot, in sprite units.</summary>
-internal sealed record SpriteTexture(Texture2D Texture, Vector2 LocalMin, Vector2 LocalMax, Vector2 RecipeSize, Vector2 Pivot);
+/// <summary>
+/// A sprite ready to draw: where its picture is (<see cref="Texture"/> within <see cref="Region"/>) and the rectangle
+/// it covers around the pivot, in sprite units.
+/// </summary>
+internal sealed record SpriteTexture(AtlasRegion Region, Vector2 LocalMin, Vector2 LocalMax, Vector2 RecipeSize, Vector2 Pivot)
+{
+    public Texture2D Texture => Region.Texture;
+}
 
 /// <summary>
 /// Turns sprite ids into textures, painting each recipe the first time it is drawn and keeping it. An unknown id is
 /// reported once and drawn as a plain marker so the scene still reads.
 /// </summary>
-internal sealed class SpriteAtlas(ArtBook book) : IDisposable
+internal sealed class SpriteAtlas : IDisposable
 {
+    private readonly ArtBook book;
+    private readonly TextureAtlas pages;
+    private readonly bool ownsPages;
+
+    public SpriteAtlas(ArtBook book, TextureAtlas pages)
+    {
+        this.book = book;
+        this.pages = pages;
+    }
+
+    /// <summary>An atlas with pages of its own, let go with it.</summary>
+    public SpriteAtlas(ArtBook book) : this(book, new TextureAtlas()) => ownsPages = true;
+
     private readonly Dictionary<string, SpriteTexture> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
@@ -31,7 +50,7 @@ internal sealed class SpriteAtlas(ArtBook book) : IDisposable
             recipe = Missing(id);
         }
         var art = ArtRasterizer.Rasterize(recipe);
-        t = new SpriteTexture(Gpu.Upload(art.Image), art.LocalMin, art.LocalMax, art.RecipeSize, recipe.Pivot);
+        t = new SpriteTexture(pages.Add(art.Image), art.LocalMin, art.LocalMax, art.RecipeSize, recipe.Pivot);
         textures[id] = t;
         return t;
     }
@@ -54,7 +73,8 @@ internal sealed class SpriteAtlas(ArtBook book) : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in textures.Values) Raylib.UnloadTexture(t.Texture);
+        // The pictures live in the atlas pages, which their owner disposes.
         textures.Clear();
+        if (ownsPages) pages.Dispose();
     }
 }

@@ -36,6 +36,9 @@ public sealed class WorldRenderer : IDisposable
     private readonly float[] lineWidths = new float[4096];
     private readonly RColor[] lineColors = new RColor[4096];
     internal SpriteAtlas Atlas { get; }
+
+    /// <summary>The shared atlas pages (sprites, builtin shapes, figure parts).</summary>
+    internal TextureAtlas Pages { get; }
     internal BuiltinTextures Builtins { get; }
     internal ShapeCache Shapes { get; } = new();
     public Fonts Fonts { get; }
@@ -47,11 +50,12 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Renderers drawn in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
-    internal WorldRenderer(SpriteAtlas atlas, Fonts fonts)
+    internal WorldRenderer(SpriteAtlas atlas, TextureAtlas pages, Fonts fonts)
     {
         Atlas = atlas;
+        Pages = pages;
         Fonts = fonts;
-        Builtins = new BuiltinTextures();
+        Builtins = new BuiltinTextures(pages);
         Iris = new IrisPainter(Builtins.White);
     }
 
@@ -79,6 +83,7 @@ public sealed class WorldRenderer : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
         Shapes.EndFrame();
+        Fonts.EndFrame();
         LastDrawCount = drawn;
     }
 
@@ -182,7 +187,8 @@ public sealed class WorldRenderer : IDisposable
         float ua = 0f, ub = u1, va = 0f, vb = 1f;
         if (flipX) (ua, ub) = (ub, ua);
         if (flipY) (va, vb) = (vb, va);
-        Gpu.Quad(tex.Texture, tl, bl, br, tr, Gpu.Premultiply(tint, fade), ua, va, ub, vb);
+        var r = tex.Region;
+        Gpu.Quad(r.Texture, tl, bl, br, tr, Gpu.Premultiply(tint, fade), r.U(ua), r.V(va), r.U(ub), r.V(vb));
     }
 
     // ---------- lines ----------
@@ -193,6 +199,7 @@ public sealed class WorldRenderer : IDisposable
         if (n < 2) return;
         var tint = l.SharedMaterial?.Color ?? EColor.White;
         var rope = l.Style == LineStyle.Rope;
+        // The strip uses the left half of the texture (u across, repeating along v), the caps its right half.
         var tex = rope ? Builtins.Rope : Builtins.Band;
         var last = n - 1;
         for (var i = 0; i < n; i++)
@@ -215,15 +222,14 @@ public sealed class WorldRenderer : IDisposable
         if (l.Style == LineStyle.Glow)
         {
             for (var i = 0; i < n; i++) lineWidths[i] *= 3f;
-            Strip(Builtins.Glow, n, glow: true);
+            Strip(Builtins.GlowBand, n, glow: true);
             for (var i = 0; i < n; i++) lineWidths[i] /= 3f;
         }
         Strip(tex, n, glow: false);
         if (!l.Loop)
         {
-            var cap = rope ? Builtins.RopeEnd : Builtins.Disc;
-            Cap(cap, linePoints[0], linePoints[1], lineWidths[0], lineColors[0]);
-            Cap(cap, linePoints[last], linePoints[last - 1], lineWidths[last], lineColors[last]);
+            Cap(tex, linePoints[0], linePoints[1], lineWidths[0], lineColors[0]);
+            Cap(tex, linePoints[last], linePoints[last - 1], lineWidths[last], lineColors[last]);
         }
     }
 
@@ -254,7 +260,7 @@ public sealed class WorldRenderer : IDisposable
                 var c0 = glow ? Glowing(lineColors[i - 1]) : lineColors[i - 1];
                 var c1 = glow ? Glowing(lineColors[i]) : lineColors[i];
                 // u runs across the line, v along it (the rope's twist repeats along its length).
-                Gpu.Quad(tex, prevL, prevR, right, left, c0, c0, 0f, v0, 1f, v, c1, c1);
+                Gpu.Quad(tex, prevL, prevR, right, left, c0, c0, BuiltinTextures.StripU0, v0, BuiltinTextures.StripU1, v, c1, c1);
             }
             prevL = left;
             prevR = right;
@@ -273,7 +279,7 @@ public sealed class WorldRenderer : IDisposable
         var half = width * 0.5f;
         var a = end + nrm * half;
         var b = end - nrm * half;
-        Gpu.Quad(tex, a, b, b + d * half, a + d * half, color, 0.5f, 0f, 1f, 1f);
+        Gpu.Quad(tex, a, b, b + d * half, a + d * half, color, BuiltinTextures.CapU0, 0f, 1f, 1f);
     }
 
     // ---------- particles, lights, text ----------
@@ -321,19 +327,21 @@ public sealed class WorldRenderer : IDisposable
         var ls = t.Transform.LossyScale;
         var px = t.FontSize * MathF.Abs(ls.Y) * view.PixelsPerUnit * WorldView.DepthScale(z);
         if (px < 3f || fade <= 0f) return;
-        var size = Fonts.Measure(t.Text, px, t.Bold);
+        var color = t.Color * (t.SharedMaterial?.Color ?? EColor.White);
+        var label = Fonts.Label(t.Text, px, Straight(color), t.Bold, t.OutlineColor.A > 0f ? Straight(t.OutlineColor) : null);
         var at = view.ToWindow(t.Transform.Position);
+        var textW = label.Width - 2 * label.Pad;
         var x = t.Alignment switch
         {
             TextAlignment.Left => at.X,
-            TextAlignment.Right => at.X - size.X,
-            _ => at.X - size.X * 0.5f,
+            TextAlignment.Right => at.X - textW,
+            _ => at.X - textW * 0.5f,
         };
-        var color = t.Color * (t.SharedMaterial?.Color ?? EColor.White);
-        Raylib.EndBlendMode();
-        Fonts.Draw(t.Text, new Vector2(x, at.Y - size.Y * 0.5f), px, Straight(color, fade), t.Bold,
-            t.OutlineColor.A > 0f ? Straight(t.OutlineColor, fade) : null);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Whole pixels keep the glyphs as crisp as they were painted.
+        var tl = new Vector2(MathF.Round(x - label.Pad), MathF.Round(at.Y - label.Height * 0.5f));
+        var br = tl + new Vector2(label.Width, label.Height);
+        var k = (byte)Math.Clamp((int)(fade * 255f + 0.5f), 0, 255);
+        Gpu.Quad(label.Texture, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), new RColor(k, k, k, k));
     }
 
     internal static RColor Straight(EColor c, float fade = 1f)

@@ -10,7 +10,7 @@ namespace Ropefall.Desktop.Figures;
 /// Draws jointed figures: limbs, body, big head and face placed by a <see cref="Rig"/>, each part a tinted textured
 /// quad put through the object's full world matrix (so a turn about y narrows the figure and mirrors it past 90°).
 /// </summary>
-internal sealed class FigureDrawer(FigureTextures tex, Texture2D glow)
+internal sealed class FigureDrawer(FigureTextures tex, AtlasRegion glow)
 {
     private static readonly EColor Ink = EColor.FromHex("#2A1E2E");
     private static readonly EColor EyeWhite = EColor.FromHex("#FFFFFF");
@@ -288,13 +288,13 @@ internal sealed class FigureDrawer(FigureTextures tex, Texture2D glow)
 
     private Color C(EColor c) => Gpu.Premultiply(c, fade);
 
-    private void Disc(Texture2D t, Vector2 c, float r, EColor color)
+    private void Disc(AtlasRegion t, Vector2 c, float r, EColor color)
         => Quadrilateral(t, c + new Vector2(-r, r), c + new Vector2(-r, -r), c + new Vector2(r, -r), c + new Vector2(r, r), color);
 
-    private void Blob(Texture2D t, Vector2 c, Vector2 half, EColor color)
+    private void Blob(AtlasRegion t, Vector2 c, Vector2 half, EColor color)
         => Gpu.Quad(t, W(c + new Vector2(-half.X, half.Y)), W(c - half), W(c + new Vector2(half.X, -half.Y)), W(c + half), C(color));
 
-    private void BoxAt(Texture2D t, Vector2 c, Vector2 size, float degrees, EColor color)
+    private void BoxAt(AtlasRegion t, Vector2 c, Vector2 size, float degrees, EColor color)
     {
         var ax = Rot(new Vector2(size.X * 0.5f, 0f), degrees);
         var ay = Rot(new Vector2(0f, size.Y * 0.5f), degrees);
@@ -302,7 +302,7 @@ internal sealed class FigureDrawer(FigureTextures tex, Texture2D glow)
     }
 
     /// <summary>Corners top left, bottom left, bottom right, top right of the picture, in figure units.</summary>
-    private void Quadrilateral(Texture2D t, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, EColor color)
+    private void Quadrilateral(AtlasRegion t, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, EColor color)
         => Gpu.Quad(t, W(tl), W(bl), W(br), W(tr), C(color));
 
     /// <summary>A rounded limb from a to b: round ends and a band with rims between them.</summary>

@@ -6,9 +6,9 @@ namespace Ropefall.Desktop.Figures;
 /// <summary>Hooks the jointed figures into the world drawer.</summary>
 internal static class FigureDrawing
 {
-    public static IDisposable Install(WorldRenderer renderer)
+    public static void Install(WorldRenderer renderer)
     {
-        var textures = new FigureTextures();
+        var textures = new FigureTextures(renderer.Pages);
         var drawer = new FigureDrawer(textures, renderer.Builtins.Glow);
         renderer.Custom = (r, view) =>
         {
@@ -16,6 +16,5 @@ internal static class FigureDrawing
             drawer.Draw(f, view);
             return true;
         };
-        return textures;
     }
 }

@@ -21,8 +21,8 @@ public sealed class DesktopHost : IDisposable
     private readonly List<IHostExtension> extensions = [];
     private RaylibInput? input;
     private SpriteAtlas? atlas;
+    private TextureAtlas? pages;
     private bool open;
-    private IDisposable? figures;
     private (int W, int H) windowedSize;
 
     public DesktopHost(DesktopOptions options) => Options = options;
@@ -97,10 +97,11 @@ public sealed class DesktopHost : IDisposable
 
         var contentDir = Options.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content");
         var book = ArtBook.LoadFolder(Path.Combine(contentDir, "art"));
-        atlas = new SpriteAtlas(book);
+        pages = new TextureAtlas();
+        atlas = new SpriteAtlas(book, pages);
         Fonts = new Fonts();
-        Renderer = new WorldRenderer(atlas, Fonts);
-        figures = Figures.FigureDrawing.Install(Renderer);
+        Renderer = new WorldRenderer(atlas, pages, Fonts);
+        Figures.FigureDrawing.Install(Renderer);
         InstallWorld();
         foreach (var a in audio) Safe(a.Start, "sound");
         foreach (var ext in FindExtensions()) { extensions.Add(ext); ext.Attach(this); }
@@ -212,9 +213,9 @@ public sealed class DesktopHost : IDisposable
     {
         if (!open) return;
         foreach (var a in audio) Safe(a.Stop, "sound");
-        figures?.Dispose();
         Renderer?.Dispose();
         atlas?.Dispose();
+        pages?.Dispose();
         Fonts?.Dispose();
         Raylib.CloseWindow();
         open = false;

@@ -25,7 +25,7 @@ internal sealed class AtlasSprites(SpriteAtlas atlas) : IUiSprites
         }
         var premultiplied = new Raylib_cs.Color((byte)(tint.R * tint.A / 255), (byte)(tint.G * tint.A / 255), (byte)(tint.B * tint.A / 255), tint.A);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Gpu.Quad(tex.Texture, P(min.X, max.Y), P(min.X, min.Y), P(max.X, min.Y), P(max.X, max.Y), premultiplied);
+        Gpu.Quad(tex.Region, P(min.X, max.Y), P(min.X, min.Y), P(max.X, min.Y), P(max.X, max.Y), premultiplied);
         Raylib.EndBlendMode();
         return true;
     }

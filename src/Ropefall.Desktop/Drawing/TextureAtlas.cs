@@ -1,0 +1,97 @@
+using System.Numerics;
+using Raylib_cs;
+using Ropefall.Desktop.Art;
+
+namespace Ropefall.Desktop.Drawing;
+
+/// <summary>Where a picture sits in the atlas: its page texture and its area in texture coordinates.</summary>
+internal readonly record struct AtlasRegion(Texture2D Texture, float U0, float V0, float U1, float V1)
+{
+    /// <summary>A whole texture.</summary>
+    public static AtlasRegion Full(Texture2D texture) => new(texture, 0f, 0f, 1f, 1f);
+
+    public float U(float t) => U0 + (U1 - U0) * t;
+    public float V(float t) => V0 + (V1 - V0) * t;
+}
+
+/// <summary>
+/// Packs pictures into a few large textures, shelf by shelf, so consecutive quads share a texture and the batch
+/// draws them in one call (software GL pays dearly per draw call). Pictures larger than a page get their own.
+/// </summary>
+internal sealed class TextureAtlas : IDisposable
+{
+    public const int PageSize = 2048;
+    private const int Gap = 2;
+
+    private sealed class Page(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+        public int ShelfX, ShelfY, ShelfHeight;
+    }
+
+    private readonly List<Page> pages = [];
+    private readonly List<Texture2D> singles = [];
+
+    public int PageCount => pages.Count;
+
+    public AtlasRegion Add(RasterImage image)
+    {
+        var w = image.Width;
+        var h = image.Height;
+        if (w + Gap > PageSize || h + Gap > PageSize)
+        {
+            var own = Gpu.Upload(image, mipmaps: false);
+            singles.Add(own);
+            return Inset(own, 0, 0, w, h, w, h);
+        }
+        foreach (var page in pages)
+            if (TryPlace(page, w, h, out var x, out var y)) return Put(page, image, x, y);
+        var blank = Raylib.GenImageColor(PageSize, PageSize, new Color(0, 0, 0, 0));
+        var tex = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var fresh = new Page(tex);
+        pages.Add(fresh);
+        TryPlace(fresh, w, h, out var fx, out var fy);
+        return Put(fresh, image, fx, fy);
+    }
+
+    private static bool TryPlace(Page p, int w, int h, out int x, out int y)
+    {
+        if (p.ShelfX + w + Gap > PageSize)
+        {
+            p.ShelfY += p.ShelfHeight + Gap;
+            p.ShelfX = 0;
+            p.ShelfHeight = 0;
+        }
+        if (p.ShelfY + h + Gap > PageSize)
+        {
+            x = y = 0;
+            return false;
+        }
+        x = p.ShelfX + Gap / 2;
+        y = p.ShelfY + Gap / 2;
+        p.ShelfX += w + Gap;
+        p.ShelfHeight = Math.Max(p.ShelfHeight, h);
+        return true;
+    }
+
+    private static AtlasRegion Put(Page page, RasterImage image, int x, int y)
+    {
+        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, image.Width, image.Height), image.ToBytes());
+        return Inset(page.Texture, x, y, image.Width, image.Height, PageSize, PageSize);
+    }
+
+    /// <summary>Texture coordinates half a texel inside the picture, so filtering never reads a neighbour.</summary>
+    private static AtlasRegion Inset(Texture2D tex, int x, int y, int w, int h, int tw, int th)
+        => new(tex, (x + 0.5f) / tw, (y + 0.5f) / th, (x + w - 0.5f) / tw, (y + h - 0.5f) / th);
+
+    public void Dispose()
+    {
+        foreach (var p in pages) Raylib.UnloadTexture(p.Texture);
+        foreach (var t in singles) Raylib.UnloadTexture(t);
+        pages.Clear();
+        singles.Clear();
+    }
+}
