@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private readonly List<HingeJoint2D> pendingJoints = [];
     private readonly List<HingeJoint2D> waitingJoints = [];
     private readonly ShapeSink sink = new();
+    private readonly TransformWriter writer = new();
     private SolverIterations iterations;
 
     public PhysicsWorld() : this(PhysicsLayers.Current) { }
@@ -49,11 +50,13 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// <summary>The layer names this world was made with.</summary>
     public PhysicsLayers Layers { get; }
 
-    // Chains of thirty to forty hinged links under a 1 kg body hold within 1 % of their length at these settings (see
-    // the chain tests and the physics benchmark); fewer sub-steps with more iterations cost less than more sub-steps.
+    // With chain limits on (see ChainLimits), rope ends do not stretch at any setting; what is left is the give
+    // between links. Velocity iterations are most of the cost and sub-steps buy more stiffness per iteration than
+    // iterations do: two sub-steps of four keep the links of a swinging 30- or 40-link rope within a few millimetres of
+    // each other for about 1 µs per link per frame (see the chain tests and the physics benchmark).
     public const int DefaultSubSteps = 2;
-    public const int DefaultVelocityIterations = 10;
-    public const int DefaultPositionIterations = 4;
+    public const int DefaultVelocityIterations = 4;
+    public const int DefaultPositionIterations = 2;
 
     /// <summary>Simulation steps per fixed step; each advances the fixed step divided by this.</summary>
     public int SubSteps { get; set; }
@@ -144,6 +147,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         iterations.AutoClearForces = false;
         for (var i = 0; i < n; i++) Aether.Step(sub, ref iterations);
         Aether.ClearForces();
+        writer.Reset();
         for (var i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
         for (var i = 0; i < bodies.Count; i++) bodies[i].SyncedVersion = bodies[i].Transform.Version;
         StepCount++;
@@ -195,7 +199,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (p == rb.WrittenPosition && a == rb.WrittenAngle && rb.SyncedVersion == rb.Transform.Version) return;
         rb.WrittenPosition = p;
         rb.WrittenAngle = a;
-        TransformWriter.Write(rb.Transform, p, a * Mathf.Rad2Deg);
+        writer.Write(rb.Transform, p, a * Mathf.Rad2Deg);
         rb.SyncedVersion = rb.Transform.Version;
     }
 
@@ -273,10 +277,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (body is null || rb.ListIndex < 0) return;
         var attached = rb.Colliders.ToArray();
         foreach (var c in attached) DetachCollider(c);
-        foreach (var j in rb.Joints)
+        foreach (var j in rb.Joints.ToArray())
         {
-            j.Joint = null;
-            j.JoinedBody = null;
+            DropJoint(j);
             j.MarkDirty();
         }
         Aether.Remove(body);
@@ -461,6 +464,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     private void DropJoint(HingeJoint2D j)
     {
+        if (j.Joint is not null) chainsDirty = true;
         if (j.Joint is { } old && old.World is not null) Aether.Remove(old);
         j.Joint = null;
         j.OwnBody?.Joints.Remove(j);
@@ -472,7 +476,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// <summary>Makes the joints changed since the last step, in the order they were changed.</summary>
     private void FlushJoints()
     {
-        if (pendingJoints.Count == 0) return;
+        if (pendingJoints.Count == 0)
+        {
+            if (chainsDirty) RebuildChainLimits();
+            return;
+        }
         var batch = pendingJoints.ToArray();
         pendingJoints.Clear();
         foreach (var j in batch)
@@ -482,11 +490,13 @@ public sealed partial class PhysicsWorld : IWorldSystem
             DropJoint(j);
             BuildJoint(j);
         }
+        if (chainsDirty) RebuildChainLimits();
     }
 
     private void BuildJoint(HingeJoint2D j)
     {
-        if (!j.EnabledCallbacks || j.IsDestroyed) return;
+        // A joint destroyed in this frame never holds, not even for the one step before the end-of-frame flush.
+        if (!j.EnabledCallbacks || j.IsDestroyed || j.IsDestroyPending || j.GameObject.IsDestroyPending) return;
         var own = j.GetComponent<Rigidbody2D>();
         if (own?.Body is null || own.ListIndex < 0)
         {
@@ -531,6 +541,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             joint.SetLimits(s.Lower * Mathf.Deg2Rad, s.Upper * Mathf.Deg2Rad);
         }
         Aether.Add(joint);
+        chainsDirty = true;
         j.Joint = joint;
         j.OwnBody = own;
         j.JoinedBody = other;

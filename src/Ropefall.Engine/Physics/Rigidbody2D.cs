@@ -51,6 +51,7 @@ public sealed class Rigidbody2D : Component
             if (Body is null) return;
             Body.BodyType = ToAether(value);
             UpdateMass();
+            Physics!.MarkChainsDirty();
             Physics!.RebuildConstraints(this);
             Body.Awake = true;
         }

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Xunit;
+
+namespace Ropefall.Engine.Tests.Physics;
+
+public class ChainTests
+{
+    private const float Spacing = 0.35f;
+    private static readonly Vector2 Anchor = new(0f, 9f);
+
+    /// <summary>A rope as the game lays it: light hinged links under a static anchor, a 1 kg box on the last link.</summary>
+    private static (List<GameObject> Links, Rigidbody2D Box) Chain(int links)
+    {
+        var anchor = new GameObject("A");
+        anchor.Transform.Position = new Vector3(Anchor, 0f);
+        var previous = anchor.AddComponent<Rigidbody2D>();
+        previous.BodyType = RigidbodyType2D.Static;
+        var rope = new GameObject("Rope");
+        var list = new List<GameObject>();
+        for (var i = 0; i < links; i++)
+        {
+            var link = new GameObject($"Link {i}") { Layer = LayerMask.NameToLayer("Rope") };
+            link.Transform.SetParent(rope.Transform, false);
+            link.Transform.Position = new Vector3(Anchor.X, Anchor.Y - i * Spacing, 0f);
+            var rb = link.AddComponent<Rigidbody2D>();
+            rb.Mass = 0.08f;
+            rb.Drag = 0.15f;
+            rb.AngularDrag = 1f;
+            link.AddComponent<CircleCollider2D>().Radius = 0.1f;
+            var hinge = link.AddComponent<HingeJoint2D>();
+            hinge.ConnectedBody = previous;
+            hinge.ConnectedAnchor = i == 0 ? Vector2.Zero : new Vector2(0f, -Spacing);
+            hinge.AutoConfigureConnectedAnchor = false;
+            previous = rb;
+            list.Add(link);
+        }
+        var box = new GameObject("Box") { Layer = LayerMask.NameToLayer("Player") };
+        box.Transform.Position = new Vector3(Anchor.X, Anchor.Y - (links - 1) * Spacing - 0.5f, 0f);
+        var body = box.AddComponent<Rigidbody2D>();
+        body.Mass = 1f;
+        box.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 1f);
+        // The far end's hinge is made as the rope makes it: connected body set, anchor configured automatically.
+        var end = box.AddComponent<HingeJoint2D>();
+        end.Anchor = new Vector2(0f, 0.5f);
+        end.ConnectedBody = previous;
+        return (list, body);
+    }
+
+    private static float Gap(HingeJoint2D hinge)
+    {
+        var j = hinge.Joint!;
+        var d = j.WorldAnchorA - j.WorldAnchorB;
+        return MathF.Sqrt(d.X * d.X + d.Y * d.Y);
+    }
+
+    private static float Stretch(Rigidbody2D box, int links)
+    {
+        var top = box.GetRelativePoint(new Vector2(0f, 0.5f));
+        var rest = (links - 1) * Spacing;
+        return (Vector2.Distance(Anchor, top) - rest) / rest;
+    }
+
+    [Fact]
+    public void Forty_links_hold_a_1_kg_box_within_1_percent_for_10_seconds_swinging_and_at_rest()
+    {
+        var host = new HeadlessHost();
+        var (links, box) = Chain(40);
+        var worst = 0f;
+        var worstGap = 0f;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            // A shove sets it swinging; the chain must hold through the swing too.
+            if (frame == 120) box.AddForce(new Vector2(2f, 0f), ForceMode2D.Impulse);
+            host.Step();
+            worst = MathF.Max(worst, MathF.Abs(Stretch(box, 40)));
+            foreach (var l in links) worstGap = MathF.Max(worstGap, Gap(l.GetComponent<HingeJoint2D>()!));
+        }
+        Assert.True(worst < 0.01f, $"stretched by {worst:P2}");
+        // Between links a hinge gives under a centimetre even in the swing: nothing a player can see.
+        Assert.True(worstGap < 0.01f, $"links {worstGap} apart at a hinge");
+        Assert.All(links, l => Assert.True(float.IsFinite(l.Transform.Position.X)));
+    }
+
+    [Fact]
+    public void A_hanging_chain_comes_to_rest_without_jitter()
+    {
+        var host = new HeadlessHost();
+        var (_, box) = Chain(30);
+        host.RunSeconds(4f);
+        var before = box.Position;
+        host.RunSeconds(2f);
+        Assert.True(Vector2.Distance(before, box.Position) < 1e-3f, $"moved {Vector2.Distance(before, box.Position)}");
+        Assert.True(box.Velocity.Length() < 1e-2f);
+    }
+
+    [Fact]
+    public void Destroying_one_link_parts_the_chain_cleanly()
+    {
+        var host = new HeadlessHost();
+        var (links, box) = Chain(40);
+        host.RunSeconds(1f);
+        Assert.Equal(1, PhysicsWorld.Current.ChainLimitCount);
+        EngineObject.Destroy(links[20]);
+        host.RunSeconds(1f);
+        // The length limit of the whole rope went with it; each part has its own now.
+        Assert.Equal(2, PhysicsWorld.Current.ChainLimitCount);
+        // The lower part and the box fall free...
+        Assert.True(box.Position.Y < Anchor.Y - 40 * Spacing - 3f, $"box at {box.Position.Y}");
+        // ...the upper part still hangs from the anchor, at its length, and nothing flies off.
+        var bottom = links[19].GetComponent<Rigidbody2D>()!;
+        Assert.True(Vector2.Distance(Anchor, bottom.Position) <= 19 * Spacing * 1.01f);
+        foreach (var l in links.Take(20)) Assert.True(l.GetComponent<Rigidbody2D>()!.Velocity.Length() < 5f);
+        Assert.Null(links[21].GetComponent<HingeJoint2D>()!.ConnectedBody);
+    }
+}
