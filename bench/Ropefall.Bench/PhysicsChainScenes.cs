@@ -109,7 +109,7 @@ public static class PhysicsChainScenes
                 TOIPositionIterations = 20,
                 AutoClearForces = false,
             };
-            // Links collide with nothing of their own kind or the hanging body, as the layer table says.
+            // Links collide with nothing, as the layer table says.
             var ropeCat = Category.Cat10;
             var playerCat = Category.Cat9;
             for (var r = 0; r < ropes; r++)
@@ -124,7 +124,7 @@ public static class PhysicsChainScenes
                     link.AngularDamping = LinkAngularDrag;
                     var f = link.CreateCircle(LinkRadius, 1f);
                     f.CollisionCategories = ropeCat;
-                    f.CollidesWith = Category.All & ~ropeCat & ~playerCat;
+                    f.CollidesWith = Category.None;
                     SetMass(link, LinkMass);
                     var joint = new RevoluteJoint(previous, link, i == 0 ? AVec.Zero : new AVec(0f, -Spacing), AVec.Zero);
                     World.Add(joint);

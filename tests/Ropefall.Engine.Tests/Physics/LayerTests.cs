@@ -10,7 +10,7 @@ public class LayerTests
     private static int L(string name) => LayerMask.NameToLayer(name);
 
     [Fact]
-    public void The_shipped_table_names_the_game_layers_and_keeps_links_off_links_and_the_hero()
+    public void The_shipped_table_names_the_game_layers_and_keeps_links_off_everything()
     {
         var layers = PhysicsLayers.Load(PhysicsLayers.DefaultPath);
         Assert.Equal(32, layers.Names.Count);
@@ -21,7 +21,7 @@ public class LayerTests
         int Of(string n) => layers.NameToLayer(n);
         Assert.False(layers.Collides(Of("Rope"), Of("Rope")));
         Assert.False(layers.Collides(Of("Rope"), Of("Player")));
-        Assert.True(layers.Collides(Of("Rope"), Of("Ground")));
+        Assert.False(layers.Collides(Of("Rope"), Of("Ground")));
         Assert.True(layers.Collides(Of("Dead"), Of("Ground")));
         Assert.False(layers.Collides(Of("Dead"), Of("Player")));
         Assert.False(layers.Collides(Of("Monster"), Of("Dead")));
