@@ -114,6 +114,16 @@ public sealed partial class Rope : Behaviour
     private void Fade()
     {
         Unsubscribe();
+        // A fading part is dead rope hanging from what it let go of: its drag must not hold back that object's fall.
+        foreach (var link in chainList)
+        {
+            if (link.OrNull() is not { } live || live == targetA || live == targetB) continue;
+            if (live.GetComponent<Rigidbody2D>() is { } body)
+            {
+                body.Drag = 0f;
+                body.AngularDrag = 0f;
+            }
+        }
         if (ropeRenderer.OrNull() is { } renderer) renderer.isFading = true;
         else Destroy(GameObject); // Nothing would ever take a rope without a renderer away.
     }

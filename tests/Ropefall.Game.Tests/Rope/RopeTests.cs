@@ -241,7 +241,12 @@ public class RopeTests
         {
             Assert.NotNull(right);
             var material = right.ropeRenderer!.lineRenderer!.Material;
-            kit.Host.RunSeconds(0.5f);
+            // The fading part still hangs from B, but it is dead rope: B falls as fast as a free body.
+            var falling = b.GetComponent<Rigidbody2D>()!;
+            kit.Host.RunSeconds(0.1f);
+            var v = falling.Velocity.Y;
+            kit.Host.RunSeconds(0.4f);
+            Assert.Equal(-9.81f * 0.4f, falling.Velocity.Y - v, 0.1f);
             Assert.InRange(material.Color.A, 0.01f, 0.99f);
             Assert.False(right.IsDestroyed);
             kit.Host.RunSeconds(0.55f);
