@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ropefall.Engine;
 using Ropefall.Engine.Animation;
+using Ropefall.Engine.Content;
 using Ropefall.Game.Core;
 using Ropefall.Game.Hero;
 
@@ -77,6 +78,9 @@ internal static class HeroFixture
     public static HeadlessHost NewHost()
     {
         var host = new HeadlessHost();
+        // The hero's animator is read from the installed content; another test may have left a loader over a
+        // temporary folder installed.
+        ContentLoader.Install();
         EventManager.Instance.Clear();
         EventManager.Instance.Update();
         return host;
