@@ -54,6 +54,7 @@ internal static class SoundSynth
         var bp = new Dsp.BandPass();
         var bp2 = new Dsp.BandPass();
         var soft = new Dsp.LowPass();
+        var softer = new Dsp.LowPass();
         for (var i = 0; i < s.Length; i++)
         {
             var t = (float)i / Dsp.SampleRate;
@@ -61,7 +62,8 @@ internal static class SoundSynth
             var centre = 3200f * MathF.Pow(0.2f, u) + 450f;
             var amp = MathF.Sin(MathF.PI * MathF.Pow(u, 0.6f));
             var n = noise.Next();
-            s[i] = soft.Step(bp.Step(n, centre, 2.5f) + 0.3f * bp2.Step(n, centre * 1.6f, 3f), 5000f) * amp * amp;
+            // Two gentle low-pass stages keep the air in the swish without a hiss on top.
+            s[i] = softer.Step(soft.Step(bp.Step(n, centre, 2.5f) + 0.3f * bp2.Step(n, centre * 1.6f, 3f), 4500f), 4500f) * amp * amp;
         }
         return s;
     }
@@ -136,15 +138,16 @@ internal static class SoundSynth
         var s = new float[n];
         var noise = new Dsp.Noise(5);
         var lp = new Dsp.LowPass();
+        var lp2 = new Dsp.LowPass();
         var extra = Dsp.SampleRate / 5;
         var grit = new float[n + extra];
-        for (var i = 0; i < grit.Length; i++) grit[i] = lp.Step(noise.Next(), 300f);
+        for (var i = 0; i < grit.Length; i++) grit[i] = lp2.Step(lp.Step(noise.Next(), 260f), 260f);
         var seamless = Dsp.MakeLoop(grit, n);
         for (var i = 0; i < n; i++)
         {
             var t = (double)i / Dsp.SampleRate;
             var throb = 0.75f + 0.25f * Dsp.Sine(t * 4.0);
-            s[i] = throb * (0.6f * Dsp.Sine(t * 55) + 0.35f * Dsp.Sine(t * 110) + 0.12f * Dsp.Sine(t * 165)) + 1.2f * seamless[i];
+            s[i] = throb * (0.6f * Dsp.Sine(t * 55) + 0.35f * Dsp.Sine(t * 110) + 0.12f * Dsp.Sine(t * 165)) + 2f * seamless[i];
         }
         return s;
     }
@@ -223,11 +226,13 @@ internal static class SoundSynth
         var s = Dsp.Buffer(len);
         var noise = new Dsp.Noise(17);
         var bp = new Dsp.BandPass();
+        var lp = new Dsp.LowPass();
+        var lp2 = new Dsp.LowPass();
         double p1 = 0, p2 = 0, p3 = 0;
         for (var i = 0; i < s.Length; i++)
         {
             var t = (float)i / Dsp.SampleRate;
-            var swish = bp.Step(noise.Next(), 3000f + 2000f * t / 0.08f, 3f) * Dsp.Window(t, 0f, 0.09f, 0.04f);
+            var swish = lp2.Step(lp.Step(bp.Step(noise.Next(), 3000f + 2000f * t / 0.08f, 3f), 6000f), 6000f) * Dsp.Window(t, 0f, 0.09f, 0.04f);
             var r = t - 0.07f;
             var ring = 0f;
             if (r > 0f)
@@ -249,11 +254,13 @@ internal static class SoundSynth
         double ph = 0;
         var noise = new Dsp.Noise(29);
         var bp = new Dsp.BandPass();
+        var lp = new Dsp.LowPass();
         for (var i = 0; i < s.Length; i++)
         {
             var t = (float)i / Dsp.SampleRate;
             ph += (520f + 620f * MathF.Exp(-t / 0.015f)) / Dsp.SampleRate;
-            s[i] = Dsp.Sine(ph) * Dsp.Env(t, 0.002f, 0.03f) + 0.25f * bp.Step(noise.Next(), 4000f, 2f) * Dsp.Env(t, 0.0005f, 0.004f);
+            var tick = lp.Step(bp.Step(noise.Next(), 3000f, 2f), 5000f) * Dsp.Env(t, 0.001f, 0.004f);
+            s[i] = Dsp.Sine(ph) * Dsp.Env(t, 0.002f, 0.03f) + 0.2f * tick;
         }
         return s;
     }
@@ -263,12 +270,14 @@ internal static class SoundSynth
         var s = Dsp.Buffer(len);
         var noise = new Dsp.Noise(seed);
         var lp = new Dsp.LowPass();
+        var lp2 = new Dsp.LowPass();
         double ph = 0;
         for (var i = 0; i < s.Length; i++)
         {
             var t = (float)i / Dsp.SampleRate;
             ph += (endHz + (startHz - endHz) * MathF.Exp(-t / 0.03f)) / Dsp.SampleRate;
-            s[i] = Dsp.Sine(ph) * Dsp.Env(t, 0.002f, bodyDecay) + noiseAmount * lp.Step(noise.Next(), noiseCutoff) * Dsp.Env(t, 0.001f, bodyDecay * 0.5f);
+            var dust = lp2.Step(lp.Step(noise.Next(), noiseCutoff), noiseCutoff);
+            s[i] = Dsp.Sine(ph) * Dsp.Env(t, 0.002f, bodyDecay) + noiseAmount * 1.5f * dust * Dsp.Env(t, 0.001f, bodyDecay * 0.5f);
         }
         return s;
     }
