@@ -67,6 +67,22 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void Cut_down_before_Start_the_hero_stands_once_it_rests_and_hangs_while_held()
+    {
+        Floor();
+        var held = Place("Player", new Vector2(-3f, 6f)).GetComponent<TargetController>()!;
+        held.myRB!.IsKinematic = true;
+        var dropped = Place("Player", new Vector2(3f, 4f)).GetComponent<TargetController>()!;
+        host.Run(30);
+        Assert.Equal("Hang", dropped.anim!.CurrentStateName);
+        host.Run(90);
+        Assert.Equal("Idle", dropped.anim.CurrentStateName);
+        Assert.Equal("Hang", held.anim!.CurrentStateName);
+        Assert.Equal(EnemyState.Tied, dropped.enemyState);
+        Assert.Equal(5f, dropped.runSpeed);
+    }
+
+    [Fact]
     public void The_hero_runs_into_spikes_and_dies_then_drops_through_them_to_the_floor()
     {
         Floor();

@@ -63,6 +63,7 @@ public sealed class TargetControllerTests : IDisposable
         Assert.True(host.RunUntil(() =>
         {
             facedLeft |= hero.Transform.Right.X < -0.99f;
+            Assert.True(hero.Transform.Up.Y > 0.99f, $"upright, not {hero.Transform.EulerAngles}");
             return outcome.Reports.Count > 0;
         }, 600) > 0);
 
