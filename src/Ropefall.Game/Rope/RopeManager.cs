@@ -8,6 +8,12 @@ public sealed class RopeManager : Behaviour
     private static RopeManager? instance;
     private static World? instanceWorld;
 
+    /// <summary>
+    /// The blade's circle (0.6 across) passes untouched between links (0.2 across) that are more than 0.8 apart; this
+    /// keeps a margin for a chain stretched under load.
+    /// </summary>
+    public const float MaxSweepableSpacing = 0.7f;
+
     public float dencity = 1f;
     public GameObject? ropeChainTemplate;
     public RopeRenderer? ropeRendererTemplate;
@@ -29,6 +35,8 @@ public sealed class RopeManager : Behaviour
         {
             Destroy(GameObject);
         }
+        if (dencity > MaxSweepableSpacing)
+            Log.Warning($"RopeManager \"{Name}\": links {dencity} apart leave gaps the blade can slip through (keep the spacing at or under {MaxSweepableSpacing})");
         var presets = ropes ?? [];
         for (var i = 0; i < presets.Length; i++)
         {

@@ -80,6 +80,27 @@ public class CutterTests
         finally { rig.Done(); }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.06f)]
+    [InlineData(0.12f)]
+    [InlineData(0.175f)] // halfway between two links
+    [InlineData(0.24f)]
+    [InlineData(0.3f)]
+    public void A_flick_across_a_rope_never_slips_between_its_links(float offset)
+    {
+        var rig = new Rig();
+        try
+        {
+            var rope = rig.Kit.Rope(RopeKit.Anchor("A", new Vector2(-3, 0)), RopeKit.Anchor("B", new Vector2(3, 0)), 100f);
+            rig.Kit.PastCooldown();
+            var x = rope.chainList[8].Position.X + offset;
+            rig.Swipe(new Vector2(x, 2), new Vector2(x, -2), 1);
+            Assert.True(rope.IsDestroyed, $"the blade passed {offset} beyond link 8 without cutting");
+        }
+        finally { rig.Done(); }
+    }
+
     [Fact]
     public void A_rope_layer_collider_without_a_rope_is_ignored()
     {

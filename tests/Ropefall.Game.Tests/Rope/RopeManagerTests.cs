@@ -62,6 +62,22 @@ public class RopeManagerTests
         Assert.False(rope.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(0.35f, false)]
+    [InlineData(0.7f, false)]
+    [InlineData(1f, true)] // the default, far too wide for the blade
+    public void A_spacing_the_blade_can_slip_through_is_reported(float dencity, bool warned)
+    {
+        new HeadlessHost();
+        ContentLoader.Install();
+        Log.Clear();
+        var go = new GameObject("Ropes");
+        go.SetActive(false);
+        go.AddComponent<RopeManager>().dencity = dencity;
+        go.SetActive(true);
+        Assert.Equal(warned, Log.Contains("can slip through"));
+    }
+
     [Fact]
     public void Without_a_factory_a_rope_says_why_it_has_no_links()
     {
