@@ -170,6 +170,8 @@ public sealed partial class Rope : Behaviour
             previous = link.GetComponent<Rigidbody2D>();
         }
         chainList.Add(b);
+        if (b.GetComponent<Rigidbody2D>() is null)
+            Log.Warning($"rope \"{Name}\": end \"{b.Path}\" has no Rigidbody2D of its own, so the rope cannot hold it");
         jointOnB = b.GameObject.AddComponent<HingeJoint2D>();
         jointOnB.ConnectedBody = previous;
     }

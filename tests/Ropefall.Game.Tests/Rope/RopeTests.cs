@@ -69,6 +69,23 @@ public class RopeTests
     }
 
     [Fact]
+    public void An_end_A_without_a_body_is_a_fixed_point_and_an_end_B_without_one_is_reported()
+    {
+        var kit = new RopeKit(dencity: 0.5f);
+        var hook = GameObject.Create("Hook", new Vector3(1, 6, 0)).Transform;
+        var b = RopeKit.Weight("B", new Vector2(1, 3));
+        var rope = kit.Rope(hook, b);
+        kit.Host.RunSeconds(1f);
+        Assert.Equal(new Vector3(1, 6, 0), rope.chainList[1].Position, new Vector3Near(0.01f));
+        Assert.InRange(b.Position.Y, 2.9f, 3.05f);
+
+        Log.Clear();
+        var loose = GameObject.Create("Loose", new Vector3(3, 3, 0)).Transform;
+        kit.Rope(RopeKit.Anchor("C", new Vector2(3, 6)), loose);
+        Assert.True(Log.Contains("\"Loose\" has no Rigidbody2D"));
+    }
+
+    [Fact]
     public void A_rope_with_a_missing_end_has_no_links_and_draws_nothing()
     {
         var kit = new RopeKit();
