@@ -130,7 +130,14 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
 
         if (image.Sprite is { Length: > 0 } id)
         {
-            if (sprites is not null && sprites.TryDraw(id, center, size, angle, ToRaylib(color))) return;
+            var drawn = size;
+            if (image.PreserveAspect && sprites?.NativeSize(id) is { X: > 0f, Y: > 0f } native)
+            {
+                // Fit the sprite's own proportions inside the rectangle, centred.
+                var k = MathF.Min(size.X / native.X, size.Y / native.Y);
+                drawn = native * k;
+            }
+            if (sprites is not null && sprites.TryDraw(id, center, drawn, angle, ToRaylib(color))) return;
             if (missingArt.Add(id)) Log.Warning($"interface: no art named \"{id}\"; drawing a plain panel");
         }
 

@@ -7,7 +7,8 @@ namespace Ropefall.Engine.UI;
 /// root). Anchors are fractions of the parent rectangle; the pivot is a fraction of this one. The object's
 /// <see cref="Transform"/> holds the pivot's position: moving the transform moves the rectangle and updates
 /// <see cref="AnchoredPosition"/>, and setting the anchored position moves the transform. Scale and z rotation of
-/// the transform apply around the pivot. World coordinates of UI objects are design-screen pixels.
+/// the transform apply around the pivot. World coordinates of UI objects are design-screen pixels. Content gives
+/// the anchored position; when it also gives the object's position, the position wins.
 /// </summary>
 public sealed class UIRect : Component
 {
@@ -39,7 +40,7 @@ public sealed class UIRect : Component
     /// <summary>Width and height of the laid-out rectangle.</summary>
     public Vector2 Size => ParentSize() * (anchorMax - anchorMin) + sizeDelta;
 
-    /// <summary>The rectangle relative to its own pivot, unscaled (Unity's rect).</summary>
+    /// <summary>The rectangle relative to its own pivot, unscaled.</summary>
     public Rect LocalRect
     {
         get
