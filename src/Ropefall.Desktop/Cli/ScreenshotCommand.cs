@@ -8,7 +8,7 @@ namespace Ropefall.Desktop.Cli;
 public static class ScreenshotCommand
 {
     public static readonly Command Command = new("screenshot",
-        "screenshot (--scene NAME [--frames N] [--stroke X1,Y1,X2,Y2[,START[,FRAMES]]] | --solution FILE [--mistake N] --at SECONDS) --out FILE.png   render a scene, or a replay at a moment, and save it", Run);
+        "screenshot (--scene NAME [--frames N] [--stroke X1,Y1,X2,Y2[,START[,FRAMES]]] [--debug] | --solution FILE [--mistake N] --at SECONDS) --out FILE.png   render a scene, or a replay at a moment, and save it", Run);
 
     private static int Run(CommandArgs args)
     {
@@ -17,6 +17,7 @@ public static class ScreenshotCommand
         var frames = args.Int("--frames", 1, 1, 100_000);
         var output = args.Required("--out");
         var strokeText = args.Option("--stroke");
+        var debugDraw = args.Flag("--debug");
         args.Done();
         ScriptedStroke? stroke = null;
         try
@@ -31,7 +32,7 @@ public static class ScreenshotCommand
             throw new UsageException("screenshot: --out must name a .png file");
         var options = args.Global.ToDesktopOptions();
         options.TargetFps = 0;
-        using var host = new DesktopHost(options);
+        using var host = new DesktopHost(options) { DebugDraw = debugDraw };
         if (!host.Open()) return CommandLine.Usage;
         if (!host.Content!.Exists(scene))
         {

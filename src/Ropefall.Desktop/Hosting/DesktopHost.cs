@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     private SpriteAtlas? atlas;
     private TextureAtlas? pages;
     private bool open;
+    private readonly Drawing.DebugDraw debug = new();
     private (int W, int H) windowedSize;
 
     public DesktopHost(DesktopOptions options) => Options = options;
@@ -154,6 +155,7 @@ public sealed class DesktopHost : IDisposable
         foreach (var layer in layers.OrderBy(l => l.Order).ToArray()) Safe(() => layer.Draw(ctx), layer.GetType().Name);
         if (AfterWorldDraw is { } after) Safe(() => after(ctx), "after-world drawing");
         Raylib.EndMode2D();
+        if (DebugDraw) Safe(() => debug.Draw(Letterbox, dt, Fonts!), "debug drawing");
         Raylib.EndScissorMode();
     }
 

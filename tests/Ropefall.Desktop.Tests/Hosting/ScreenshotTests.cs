@@ -41,6 +41,38 @@ public sealed class ScreenshotTests(Xvfb xvfb) : IClassFixture<Xvfb>
     }
 
     [Fact]
+    public void Debug_drawing_outlines_colliders_only_when_asked()
+    {
+        int YellowOutline(bool debug)
+        {
+            var file = Path.Combine(Path.GetTempPath(), $"ropefall-debug-{debug}-{Environment.ProcessId}.png");
+            try
+            {
+                string[] args = ["screenshot", "--scene", "sandbox_render", "--frames", "2", "--out", file];
+                var (code, stdout, stderr) = RopefallProcess.Run(xvfb.Display, debug ? [.. args, "--debug"] : args);
+                Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+                var png = Png.Read(file);
+                // The gem's trigger circle: the outline colour around the gem at (4.3, -2.2).
+                var n = 0;
+                for (var y = (int)(0.56 * png.Height); y < (int)(0.66 * png.Height); y++)
+                    for (var x = (int)(0.82 * png.Width); x < (int)(0.96 * png.Width); x++)
+                    {
+                        var p = png[x, y];
+                        if (p.R > 220 && p.G > 190 && p.B < 110) n++;
+                    }
+                return n;
+            }
+            finally
+            {
+                File.Delete(file);
+            }
+        }
+        var with = YellowOutline(true);
+        var without = YellowOutline(false);
+        Assert.True(with > 60 && with > without * 3 + 40, $"with {with}, without {without}");
+    }
+
+    [Fact]
     public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_2()
     {
         var (code, stdout, stderr) = RopefallProcess.Run(null);
