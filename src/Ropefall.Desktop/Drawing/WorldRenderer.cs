@@ -93,9 +93,19 @@ public sealed class WorldRenderer : IDisposable
         Gpu.Quad(Builtins.White, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), Gpu.Premultiply(color));
     }
 
-    private void Collect(World world, int mask)
+    private void Collect(World world, int mask) => Gather(world, mask, items, irises);
+
+    /// <summary>The renderers one camera draws, back to front (the iris effects are kept apart: they go over all).</summary>
+    internal static List<Renderer> DrawOrder(World world, int mask = -1)
     {
-        items.Clear();
+        var list = new List<Item>();
+        Gather(world, mask, list, []);
+        return [.. list.Select(i => i.Renderer)];
+    }
+
+    private static void Gather(World world, int mask, List<Item> into, List<IrisEffect> irisesFound)
+    {
+        into.Clear();
         var seq = 0;
         foreach (var go in world.AllObjects())
         {
@@ -106,14 +116,14 @@ public sealed class WorldRenderer : IDisposable
                 if (comps[i] is not Renderer { Enabled: true } r) continue;
                 if (r is IrisEffect iris)
                 {
-                    if (!irises.Contains(iris)) irises.Add(iris);
+                    if (!irisesFound.Contains(iris)) irisesFound.Add(iris);
                     continue;
                 }
                 var z = go.Transform.Position.Z;
-                items.Add(new Item(r, SortingLayers.IndexOf(r.SortingLayerName), z > 0.05f ? 1 : 0, r.SortingOrder, z, seq++));
+                into.Add(new Item(r, SortingLayers.IndexOf(r.SortingLayerName), z > 0.05f ? 1 : 0, r.SortingOrder, z, seq++));
             }
         }
-        items.Sort(Back2Front);
+        into.Sort(Back2Front);
     }
 
     private void DrawOne(Renderer r, WorldView view)
