@@ -41,6 +41,7 @@ public sealed class TemplateTests : IDisposable
     [InlineData("SpikeTrapTop")]
     [InlineData("SpikeTrapBottom")]
     [InlineData("Guillotine")]
+    [InlineData("AcidPool")]
     public void Each_template_loads_and_comes_to_life(string name)
     {
         var go = Place(name, new Vector2(0f, 3f));
@@ -59,7 +60,8 @@ public sealed class TemplateTests : IDisposable
         Assert.NotNull(hero.anim);
         Assert.Equal("hero", hero.anim!.controller);
         Assert.Equal("blood", hero.blood!.Preset);
-        Assert.NotNull(hero.GetBodyNode());
+        // Stuck weapons hang at the figure's neck, a little above the hero's centre.
+        Assert.Equal(0.2f, hero.GetBodyNode()!.Position.Y - hero.Transform.Position.Y, 1e-3f);
         Assert.NotNull(hero.GetComponentInChildren<FigureRenderer>());
         var cast = Physics2D.CircleCast(hero.Transform.Position.ToVector2(), LandingBands.CastRadius, -Vector2.UnitY, LandingBands.CastDistance, hero.groundLayer);
         Assert.Equal(GroundReading.Keep, LandingBands.Read(cast, cast.Distance));
@@ -98,6 +100,17 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(EnemyState.Dead, hero.enemyState);
         Assert.Equal(["lost"], outcome.Reports);
         host.Run(60);
+        Assert.InRange(hero.Transform.Position.Y, 0.5f, 1f);
+    }
+
+    [Fact]
+    public void A_hero_falling_into_acid_dies_and_sinks_to_the_bottom()
+    {
+        Place("AcidPool", new Vector2(0f, 0f));
+        var hero = Place("Player", new Vector2(0f, 3f)).GetComponent<TargetController>()!;
+        host.RunUntil(() => hero.isKill, 120);
+        Assert.True(hero.isKill);
+        host.Run(90);
         Assert.InRange(hero.Transform.Position.Y, 0.5f, 1f);
     }
 
