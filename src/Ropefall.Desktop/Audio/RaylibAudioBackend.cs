@@ -30,6 +30,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public static RaylibAudioBackend Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
