@@ -91,6 +91,8 @@ internal sealed class GameFixture : IDisposable
     public void Dispose()
     {
         EventLog.Recorded -= Record;
+        // Leave the game's own content installed: later tests read animators through the installed loader.
+        ContentLoader.Install();
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
     }
 
