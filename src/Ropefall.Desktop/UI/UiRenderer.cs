@@ -311,7 +311,8 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
     private void DrawText(UIDrawItem item, Text text)
     {
         if (text.Value.Length == 0 && text.CaretIndex < 0) return;
-        var px = text.FontSize * item.Scale.Y * scale;
+        var drawnSize = text.DrawnFontSize;
+        var px = drawnSize * item.Scale.Y * scale;
         if (px < 2f) return;
         var center = ToWindow(item.Center);
         var size = item.Size * scale;

@@ -11,6 +11,8 @@ public sealed class Text : Graphic
     [SerializeField] private bool bold = true;
     [SerializeField] private bool wrap = true;
     [SerializeField] private float lineSpacing = 1f;
+    [SerializeField] private bool bestFit;
+    [SerializeField] private float minFontSize = 12f;
 
     public Text() => RaycastTarget = false;
 
@@ -32,11 +34,40 @@ public sealed class Text : Graphic
 
     public float LineSpacing { get => lineSpacing; set => lineSpacing = value; }
 
+    /// <summary>Shrinks the text (down to <see cref="MinFontSize"/>) until it fits its rectangle.</summary>
+    public bool BestFit { get => bestFit; set => bestFit = value; }
+
+    public float MinFontSize { get => minFontSize; set => minFontSize = MathF.Max(1f, value); }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or smaller with best fit when it would not fit.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            if (!bestFit) return fontSize;
+            var box = Rect.Size;
+            var size = fontSize;
+            var floor = MathF.Min(minFontSize, fontSize);
+            while (size > floor)
+            {
+                var lines = LinesAt(size);
+                var width = 0f;
+                foreach (var l in lines) width = MathF.Max(width, Measurer.Measure(l, size, bold).X);
+                var height = size * (1f + (lines.Count - 1) * lineSpacing);
+                if (width <= box.X + 0.5f && height <= box.Y + 0.5f) return size;
+                size = MathF.Max(floor, size - MathF.Max(1f, size * 0.08f));
+            }
+            return floor;
+        }
+    }
+
     /// <summary>The measurer in use; the desktop installs its font's.</summary>
     public static ITextMeasurer Measurer { get; set; } = new EstimateMeasurer();
 
     /// <summary>The lines as drawn: explicit newlines, then wrapping to the rectangle's width when on.</summary>
-    public IReadOnlyList<string> Lines()
+    public IReadOnlyList<string> Lines() => LinesAt(DrawnFontSize);
+
+    private List<string> LinesAt(float size)
     {
         var lines = new List<string>();
         var width = Rect.Size.X;
@@ -44,12 +75,12 @@ public sealed class Text : Graphic
         var wraps = wrap && width > 1f;
         foreach (var para in Value.Split('\n'))
         {
-            if (!wraps || Measurer.Measure(para, fontSize, bold).X <= width) { lines.Add(para); continue; }
+            if (!wraps || Measurer.Measure(para, size, bold).X <= width) { lines.Add(para); continue; }
             var line = "";
             foreach (var word in para.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Measurer.Measure(candidate, fontSize, bold).X > width)
+                if (line.Length > 0 && Measurer.Measure(candidate, size, bold).X > width)
                 {
                     lines.Add(line);
                     line = word;
@@ -66,10 +97,11 @@ public sealed class Text : Graphic
     {
         get
         {
-            var lines = Lines();
+            var size = DrawnFontSize;
+            var lines = LinesAt(size);
             var w = 0f;
-            foreach (var l in lines) w = MathF.Max(w, Measurer.Measure(l, fontSize, bold).X);
-            return new Vector2(w, fontSize * (1f + (lines.Count - 1) * lineSpacing));
+            foreach (var l in lines) w = MathF.Max(w, Measurer.Measure(l, size, bold).X);
+            return new Vector2(w, size * (1f + (lines.Count - 1) * lineSpacing));
         }
     }
 

@@ -22,4 +22,23 @@ public sealed class TextTests
         Assert.Equal(expected, text.Lines());
         Assert.Equal(10f * (1 + (expected.Length - 1) * text.LineSpacing), text.PreferredSize.Y);
     }
+
+    [Fact]
+    public void Best_fit_shrinks_text_that_would_not_fit_and_leaves_text_that_does()
+    {
+        _ = new HeadlessHost();
+        var text = Ui.Rect(Ui.Canvas(), "t", new Vector2(120, 30)).GameObject.AddComponent<Text>();
+        text.FontSize = 30;
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MinFontSize = 8;
+        text.Value = "ab";
+        Assert.Equal(30f, text.DrawnFontSize);
+        // 20 characters at 0.6 of the size must fit 120 pixels: 10 or less.
+        text.Value = "abcdefghijklmnopqrst";
+        Assert.InRange(text.DrawnFontSize, 8f, 10f);
+        Assert.True(text.PreferredSize.X <= 120.5f);
+        text.Value = new string('x', 200);
+        Assert.Equal(8f, text.DrawnFontSize);
+    }
 }
