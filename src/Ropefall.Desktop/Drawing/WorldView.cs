@@ -21,6 +21,15 @@ internal readonly struct WorldView
         CameraZ = p.Z;
     }
 
+    /// <summary>A view centred on a world point at a scale, for pictures of models outside the world (sponsor cards).</summary>
+    public WorldView(Vector2 center, float pixelsPerUnit, Letterbox letterbox)
+    {
+        camera = center;
+        this.pixelsPerUnit = pixelsPerUnit;
+        box = letterbox;
+        CameraZ = -10f;
+    }
+
     /// <summary>Window pixels per world unit.</summary>
     public float PixelsPerUnit => pixelsPerUnit;
 

@@ -16,6 +16,9 @@ public sealed class HouseAd
     /// <summary>A hero figure shown large on the card (a skin), or null.</summary>
     public HouseAdFigure? Figure { get; init; }
 
+    /// <summary>A model (a template, never woken) whose figure the desktop draws on the card, or null.</summary>
+    public GameObject? Model { get; init; }
+
     public Color Accent { get; init; } = Color.FromHex("#FFC93C");
     public Color Top { get; init; } = Color.FromHex("#2B3A67");
     public Color Bottom { get; init; } = Color.FromHex("#141B33");

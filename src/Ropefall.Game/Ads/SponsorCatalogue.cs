@@ -25,6 +25,7 @@ public static class SponsorCatalogue
 
     public static IReadOnlyList<HouseAd> Build()
     {
+        var hero = SkinManager.Instance.FindCurrentSkinData()?.info.Template;
         var areas = new List<HouseAd>();
         foreach (var area in LevelManager.Instance.levelDataList)
         {
@@ -38,6 +39,7 @@ public static class SponsorCatalogue
                 Top = Color.FromHex(theme.Top),
                 Bottom = Color.FromHex(theme.Bottom),
                 Accent = Color.FromHex(theme.Accent),
+                Model = hero,
             });
         }
         var skins = new List<HouseAd>();
@@ -50,6 +52,7 @@ public static class SponsorCatalogue
                 Body = skin.isUnlock ? "Dress your hero for the next rescue." : "Watch a video and this look is yours.",
                 CallToAction = skin.isUnlock ? "Wear it" : "Unlock",
                 Figure = figure is null ? new HouseAdFigure() : FigureOf(figure),
+                Model = skin.info.Template,
                 Top = Color.FromHex("#5B3F9E"),
                 Bottom = Color.FromHex("#1E1440"),
                 Accent = figure?.AccentColor ?? Color.FromHex("#FFC93C"),

@@ -1,0 +1,353 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Ropefall.Desktop.Drawing;
+using Ropefall.Desktop.Hosting;
+using Ropefall.Desktop.UI;
+using Ropefall.Engine;
+using Ropefall.Engine.Rendering;
+using Ropefall.Engine.Services;
+using EColor = Ropefall.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Ropefall.Desktop.Ads;
+
+/// <summary>
+/// Paints the house sponsors: full-screen cards for interstitials and rewarded videos (art, title, pitch, countdown,
+/// close button, call to action) and medium-rectangle banners. Positions are the ads layout's, in design pixels, so
+/// what is drawn is what the input gate presses.
+/// </summary>
+internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
+{
+    private static readonly EColor Ink = EColor.FromHex("#1B1A2B");
+    private static readonly EColor White = EColor.White;
+
+    private readonly AtlasSprites sprites = new(world.Atlas);
+    private Letterbox box;
+    private float clock;
+
+    public void Begin(Letterbox letterbox, float frameTime)
+    {
+        box = letterbox;
+        clock += frameTime;
+    }
+
+    // ---------- the full-screen card ----------
+
+    public void Card(AdCard card)
+    {
+        var ad = card.Sponsor;
+        var fade = Math.Clamp(card.Elapsed / 0.2f, 0f, 1f);
+        var screen = AdLayout.Screen;
+        Gradient(screen, 0f, ad.Top.WithAlpha(fade), ad.Bottom.WithAlpha(fade));
+        if (fade < 1f) return;
+
+        // Soft light behind the art, and a few sparkles drifting in it.
+        for (var i = 0; i < 3; i++)
+        {
+            var c = new Vector2(375f + MathF.Sin(clock * 0.4f + i * 2.1f) * 180f, 470f + MathF.Cos(clock * 0.3f + i) * 120f);
+            Circle(c, 260f - i * 60f, ad.Accent.WithAlpha(0.06f + i * 0.02f));
+        }
+
+        var art = new AdRect(55f, 160f, 640f, 620f);
+        Shadow(art, 44f, 18f);
+        Rounded(art, 44f, Lighter(ad.Top, 0.18f));
+        Art(ad, art, large: true);
+        RoundedOutline(art, 44f, 6f, White.WithAlpha(0.85f));
+        Sparkles(art);
+
+        Pill(new AdRect(34f, 58f, 196f, 50f), "SPONSORED", new EColor(1f, 1f, 1f, 0.2f), White, 24f);
+
+        Title(ad.Title, 375f, 820f, 560f, 72f);
+        var lines = Wrap(ad.Body, 600f, 34f, bold: false);
+        var y = 920f;
+        foreach (var line in lines.Take(2))
+        {
+            TextCentered(line, 375f, y, 34f, White.WithAlpha(0.88f), bold: false);
+            y += 44f;
+        }
+
+        if (card.Format == AdFormat.Rewarded) RewardProgress(card, ad);
+        else if (!card.CanClose) TextCentered($"You can close this ad in {card.SecondsLeft} s", 375f, 1030f, 28f, White.WithAlpha(0.7f), bold: false);
+
+        var pulse = 1f + 0.025f * MathF.Sin(clock * 4f);
+        Button(AdLayout.ActionButton, ad.CallToAction.ToUpperInvariant(), ad.Accent, pulse, card.ActionTaken ? "THANKS!" : null);
+        TextCentered("A Ropefall house ad", 375f, 1262f, 24f, White.WithAlpha(0.45f), bold: false);
+
+        CloseButton(card, ad.Accent);
+    }
+
+    private void RewardProgress(AdCard card, HouseAd ad)
+    {
+        var bar = new AdRect(155f, 1046f, 440f, 26f);
+        Rounded(bar, 13f, new EColor(0f, 0f, 0f, 0.3f));
+        if (card.Progress > 0f) Rounded(bar with { Width = MathF.Max(26f, bar.Width * card.Progress) }, 13f, card.Rewarded ? EColor.FromHex("#59D36B") : ad.Accent);
+        var label = card.Rewarded ? "Reward earned! ✓" : $"Reward in {card.SecondsLeft} s";
+        TextCentered(label, 375f, 1004f, 30f, card.Rewarded ? EColor.FromHex("#B9F5C2") : White, bold: true);
+    }
+
+    private void CloseButton(AdCard card, EColor accent)
+    {
+        var r = AdLayout.CloseButton;
+        var c = r.Center;
+        Circle(c + new Vector2(0f, 4f), r.Width / 2f, new EColor(0f, 0f, 0f, 0.25f));
+        Circle(c, r.Width / 2f, new EColor(0.05f, 0.05f, 0.1f, 0.55f));
+        if (card.CanClose)
+        {
+            var k = r.Width * 0.2f;
+            Line(c - new Vector2(k, k), c + new Vector2(k, k), 7f, White);
+            Line(c + new Vector2(-k, k), c + new Vector2(k, -k), 7f, White);
+            return;
+        }
+        // Not closable yet: the seconds left inside a ring that fills as they pass.
+        var inner = r.Width / 2f - 9f;
+        Raylib.DrawRing(W(c), inner * box.Scale, (inner + 5f) * box.Scale, -90f, -90f + 360f * card.Progress, 48, C(accent));
+        TextCentered(card.SecondsLeft.ToString(CultureInfo.InvariantCulture), c.X, c.Y - 18f, 34f, White, bold: true);
+    }
+
+    // ---------- the banner ----------
+
+    public void Banner(BannerView banner)
+    {
+        var ad = banner.Sponsor!;
+        var r = banner.Rect;
+        var inset = new AdRect(r.X + 8f, r.Y + 8f, r.Width - 16f, r.Height - 16f);
+        Shadow(inset, 34f, 14f);
+        Gradient(inset, 34f, ad.Top, ad.Bottom);
+        var art = new AdRect(inset.X + 16f, inset.Y + 60f, 250f, inset.Height - 76f);
+        Rounded(art, 26f, Lighter(ad.Top, 0.16f));
+        Art(ad, art, large: false);
+        RoundedOutline(art, 26f, 4f, White.WithAlpha(0.7f));
+        RoundedOutline(inset, 34f, 4f, ad.Accent);
+        Pill(new AdRect(inset.X + 16f, inset.Y + 14f, 64f, 36f), "AD", EColor.FromHex("#FFC93C"), Ink, 22f);
+        TextLeft("Sponsored", inset.X + 92f, inset.Y + 20f, 22f, White.WithAlpha(0.6f), bold: false);
+
+        var x = art.Right + 20f;
+        var width = inset.Right - 18f - x;
+        var y = inset.Y + 70f;
+        foreach (var line in Wrap(ad.Title, width, 42f, bold: true).Take(2))
+        {
+            TextLeft(line, x, y, 42f, White, bold: true, outline: Ink.WithAlpha(0.5f));
+            y += 50f;
+        }
+        y += 8f;
+        foreach (var line in Wrap(ad.Body, width, 26f, bold: false).Take(4))
+        {
+            TextLeft(line, x, y, 26f, White.WithAlpha(0.85f), bold: false);
+            y += 34f;
+        }
+        Button(new AdRect(x, inset.Bottom - 100f, width, 80f), ad.CallToAction.ToUpperInvariant(), ad.Accent, 1f, null);
+    }
+
+    public void Toast(string text, float t)
+    {
+        var a = Math.Clamp(MathF.Min(t / 0.2f, (2.5f - t) / 0.4f), 0f, 1f);
+        var r = new AdRect(195f, 150f, 360f, 64f);
+        Rounded(r, 32f, Ink.WithAlpha(0.8f * a));
+        TextCentered(text, 375f, 166f, 30f, White.WithAlpha(a), bold: true);
+    }
+
+    // ---------- art ----------
+
+    /// <summary>The sponsor's picture (covering the panel) and its hero figure standing in it.</summary>
+    private void Art(HouseAd ad, AdRect panel, bool large)
+    {
+        if (ad.Picture is { } picture && sprites.NativeSize(picture) is { } native)
+        {
+            var k = MathF.Max(panel.Width / native.X, panel.Height / native.Y);
+            Clip(panel, () => sprites.TryDraw(picture, W(panel.Center), native * k * box.Scale, 0f, RColor.White));
+            // Darken the foot of the picture so the figure and the text read on any art.
+            Clip(panel, () => Raylib.DrawRectangleGradientV((int)W(new Vector2(panel.X, panel.Y + panel.Height * 0.5f)).X,
+                (int)W(new Vector2(panel.X, panel.Y + panel.Height * 0.5f)).Y, (int)MathF.Ceiling(panel.Width * box.Scale) + 1,
+                (int)MathF.Ceiling(panel.Height * 0.5f * box.Scale) + 1, C(EColor.Clear), C(new EColor(0f, 0f, 0f, 0.45f))));
+        }
+        else
+        {
+            // No picture: rays of the accent colour behind the figure.
+            Clip(panel, () =>
+            {
+                var c = W(panel.Center);
+                var reach = MathF.Max(panel.Width, panel.Height) * box.Scale;
+                for (var i = 0; i < 12; i++)
+                {
+                    var a0 = clock * 8f + i * 30f;
+                    Raylib.DrawCircleSector(c, reach, a0, a0 + 14f, 4, C(ad.Accent.WithAlpha(0.12f)));
+                }
+            });
+        }
+        if (ad.Model?.GetComponentInChildren<FigureRenderer>(true) is not { } figure) return;
+        var height = panel.Height * (large ? 0.72f : 0.78f);
+        // Standing on the panel's floor, a little above its lower edge.
+        var feet = new Vector2(panel.Center.X, panel.Bottom - panel.Height * 0.06f);
+        var ellipse = new Vector2(height * 0.36f, height * 0.06f);
+        Raylib.DrawEllipse((int)W(feet).X, (int)W(feet).Y, ellipse.X * box.Scale, ellipse.Y * box.Scale, C(new EColor(0f, 0f, 0f, 0.28f)));
+        var ppu = height * box.Scale / figure.Height;
+        var centreWindow = W(feet - new Vector2(0f, height / 2f));
+        var designCentre = new Vector2(box.OffsetX + box.Scale * Letterbox.DesignWidth * 0.5f, box.OffsetY + box.Scale * Letterbox.DesignHeight * 0.5f);
+        var p = figure.Transform.Position;
+        var camera = new Vector2(p.X - (centreWindow.X - designCentre.X) / ppu, p.Y + (centreWindow.Y - designCentre.Y) / ppu);
+        var view = new WorldView(camera, ppu, box);
+        // The model is a template that never plays: pose it for the picture, and give the template back untouched.
+        var pose = figure.PoseOverride;
+        figure.PoseOverride = ad.Picture is null ? "Special" : "Idle";
+        try
+        {
+            Clip(panel, () => world.Custom?.Invoke(figure, view));
+        }
+        finally
+        {
+            figure.PoseOverride = pose;
+        }
+    }
+
+    private void Sparkles(AdRect panel)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            var t = (clock * 0.35f + i / 6f) % 1f;
+            var x = panel.X + panel.Width * ((i * 0.37f + 0.12f) % 1f);
+            var y = panel.Bottom - panel.Height * t;
+            var a = MathF.Sin(t * MathF.PI);
+            var s = (6f + (i % 3) * 3f) * a;
+            Line(new Vector2(x - s, y), new Vector2(x + s, y), 3f, White.WithAlpha(0.7f * a));
+            Line(new Vector2(x, y - s), new Vector2(x, y + s), 3f, White.WithAlpha(0.7f * a));
+        }
+    }
+
+    // ---------- pieces ----------
+
+    private void Button(AdRect r, string label, EColor color, float scale, string? replaced)
+    {
+        var c = r.Center;
+        var s = new AdRect(c.X - r.Width * scale / 2f, c.Y - r.Height * scale / 2f, r.Width * scale, r.Height * scale);
+        var radius = s.Height / 2f;
+        Rounded(s with { Y = s.Y + 8f }, radius, Shade(color, 0.68f));
+        Rounded(s, radius, color);
+        Rounded(new AdRect(s.X + s.Height * 0.3f, s.Y + 7f, s.Width - s.Height * 0.6f, s.Height * 0.38f), s.Height * 0.19f, White.WithAlpha(0.25f));
+        var px = MathF.Min(48f, s.Height * 0.45f);
+        TextCentered(replaced ?? label, c.X, c.Y - px * 0.62f, px, White, bold: true, outline: Shade(color, 0.5f));
+    }
+
+    private void Pill(AdRect r, string text, EColor fill, EColor ink, float px)
+    {
+        Rounded(r, r.Height / 2f, fill);
+        TextCentered(text, r.Center.X, r.Center.Y - px * 0.62f, px, ink, bold: true);
+    }
+
+    private void Title(string text, float centreX, float y, float maxWidth, float px)
+    {
+        while (px > 36f && Measure(text, px, true) > maxWidth) px -= 4f;
+        TextCentered(text, centreX, y, px, White, bold: true, outline: Ink.WithAlpha(0.6f));
+    }
+
+    // ---------- primitives (design pixels in, window pixels drawn) ----------
+
+    private Vector2 W(Vector2 design) => new(box.OffsetX + design.X * box.Scale, box.OffsetY + design.Y * box.Scale);
+
+    private Rectangle R(AdRect r) => new(box.OffsetX + r.X * box.Scale, box.OffsetY + r.Y * box.Scale, r.Width * box.Scale, r.Height * box.Scale);
+
+    private static RColor C(EColor c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.A * 255f), 0, 255));
+
+    private static EColor Shade(EColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    private static EColor Lighter(EColor c, float t) => new(c.R + (1 - c.R) * t, c.G + (1 - c.G) * t, c.B + (1 - c.B) * t, c.A);
+
+    private void Rounded(AdRect r, float radius, EColor color)
+    {
+        if (color.A <= 0f) return;
+        var rect = R(r);
+        var m = MathF.Min(rect.Width, rect.Height);
+        if (m <= 0f) return;
+        Raylib.DrawRectangleRounded(rect, Math.Clamp(radius * box.Scale * 2f / m, 0f, 1f), 16, C(color));
+    }
+
+    private void RoundedOutline(AdRect r, float radius, float width, EColor color)
+    {
+        var rect = R(new AdRect(r.X + width / 2f, r.Y + width / 2f, r.Width - width, r.Height - width));
+        var m = MathF.Min(rect.Width, rect.Height);
+        Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp((radius - width / 2f) * box.Scale * 2f / m, 0f, 1f), 16, width * box.Scale, C(color));
+    }
+
+    private void Shadow(AdRect r, float radius, float softness)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            var g = softness * (1f - i / 6f);
+            Rounded(new AdRect(r.X - g * 0.5f, r.Y - g * 0.5f + softness * 0.6f, r.Width + g, r.Height + g), radius + g * 0.5f, new EColor(0f, 0f, 0f, 0.07f));
+        }
+    }
+
+    /// <summary>A vertical gradient, in rounded bands when the corners are rounded.</summary>
+    private void Gradient(AdRect r, float radius, EColor top, EColor bottom)
+    {
+        if (radius <= 0f)
+        {
+            var rect = R(r);
+            Raylib.DrawRectangleGradientV((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width) + 1, (int)MathF.Ceiling(rect.Height) + 1, C(top), C(bottom));
+            return;
+        }
+        const int bands = 24;
+        for (var i = 0; i < bands; i++)
+        {
+            var y0 = r.Y + r.Height * i / bands;
+            var band = new AdRect(r.X, y0, r.Width, r.Height / bands + 0.5f);
+            Clip(band, () => Rounded(r, radius, EColor.Lerp(top, bottom, (i + 0.5f) / bands)));
+        }
+    }
+
+    private void Circle(Vector2 c, float radius, EColor color) => Raylib.DrawCircleV(W(c), radius * box.Scale, C(color));
+
+    private void Line(Vector2 a, Vector2 b, float width, EColor color) => Raylib.DrawLineEx(W(a), W(b), width * box.Scale, C(color));
+
+    /// <summary>Draws inside a design rectangle only (and inside the letterbox), then restores the letterbox clip.</summary>
+    private void Clip(AdRect r, Action draw)
+    {
+        var (fx, fy, fw, fh) = box.PixelRect;
+        var rect = R(r);
+        var x0 = Math.Max(fx, (int)MathF.Floor(rect.X));
+        var y0 = Math.Max(fy, (int)MathF.Floor(rect.Y));
+        var x1 = Math.Min(fx + fw, (int)MathF.Ceiling(rect.X + rect.Width));
+        var y1 = Math.Min(fy + fh, (int)MathF.Ceiling(rect.Y + rect.Height));
+        if (x1 <= x0 || y1 <= y0) return;
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        try
+        {
+            draw();
+        }
+        finally
+        {
+            Raylib.BeginScissorMode(fx, fy, fw, fh);
+        }
+    }
+
+    private float Measure(string text, float px, bool bold) => fonts.Measure(text, px * box.Scale, bold).X / box.Scale;
+
+    private void TextCentered(string text, float centreX, float y, float px, EColor color, bool bold, EColor? outline = null)
+        => TextLeft(text, centreX - Measure(text, px, bold) / 2f, y, px, color, bold, outline);
+
+    private void TextLeft(string text, float x, float y, float px, EColor color, bool bold, EColor? outline = null)
+        => fonts.Draw(text, W(new Vector2(x, y)), px * box.Scale, C(color), bold, outline is { } o ? C(o) : null);
+
+    private List<string> Wrap(string text, float maxWidth, float px, bool bold)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Measure(next, px, bold) > maxWidth)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = next;
+            }
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
+    }
+}
