@@ -131,7 +131,8 @@ internal sealed class FigureDrawer(FigureTextures tex, AtlasRegion glow)
             BoxAt(tex.Spike, hc + Rot(new Vector2(0.12f, 0.32f), tilt), new Vector2(0.14f, 0.2f), tilt - 15f, accent);
         }
         if (!f.Silhouette && !rig.FaceAway) Face(f, rig, hc, headR, tilt, skin, hair, accent, enemy, bear, monster);
-        if (!f.Silhouette) Hat(f.Hat, hc, headR, tilt, accent);
+        // A locked skin's silhouette keeps the outline of its hat.
+        Hat(f.Hat, hc, headR, tilt, accent, f.Silhouette ? dark : null, tint);
 
         if (!armUp) NearArm(f, Shape(shF), Shape(elF), Shape(handF), limbR, body, skin);
     }
@@ -192,13 +193,15 @@ internal sealed class FigureDrawer(FigureTextures tex, AtlasRegion glow)
         _ = accent;
     }
 
-    private void Hat(string hat, Vector2 hc, float r, float tilt, EColor accent)
+    private void Hat(string hat, Vector2 hc, float r, float tilt, EColor accent, EColor? only, EColor tint)
     {
+        var gold = only ?? EColor.FromHex("#FFCB3D") * tint;
+        var steel = only ?? EColor.FromHex("#B8C4D2") * tint;
         Vector2 At(float x, float y) => hc + Rot(new Vector2(x, y), tilt);
         switch (hat)
         {
             case "crown":
-                BoxAt(tex.Crown, At(-0.02f, r + 0.06f), new Vector2(0.36f, 0.26f), tilt, EColor.FromHex("#FFCB3D"));
+                BoxAt(tex.Crown, At(-0.02f, r + 0.06f), new Vector2(0.36f, 0.26f), tilt, gold);
                 break;
             case "cap":
                 BoxAt(tex.Box, At(-0.02f, r * 0.8f), new Vector2(0.6f, 0.24f), tilt, accent);
@@ -208,7 +211,7 @@ internal sealed class FigureDrawer(FigureTextures tex, AtlasRegion glow)
                 BoxAt(tex.Spike, At(-0.04f, r + 0.2f), new Vector2(0.48f, 0.55f), tilt + 8f, accent);
                 break;
             case "helmet":
-                BoxAt(tex.Box, At(-0.02f, r * 0.62f), new Vector2(0.7f, 0.38f), tilt, EColor.FromHex("#B8C4D2"));
+                BoxAt(tex.Box, At(-0.02f, r * 0.62f), new Vector2(0.7f, 0.38f), tilt, steel);
                 break;
             case "bow":
                 Disc(tex.Disc, At(-0.2f, r * 0.9f), 0.08f, accent);

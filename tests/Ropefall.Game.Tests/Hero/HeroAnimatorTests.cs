@@ -21,6 +21,7 @@ public sealed class HeroAnimatorTests
             ["Die"] = FigurePose.Die,
             ["WalkIntoDoor"] = FigurePose.WalkAway,
             ["Cheer"] = FigurePose.Special,
+            ["Special"] = FigurePose.Special,
         };
         Assert.Equal(expected.Keys.Order(), controller.States.Select(s => s.Name).Order());
         foreach (var (state, pose) in expected) Assert.Equal(pose, figure.PoseForState(state));

@@ -33,9 +33,15 @@ def model(s):
     }
     return {
         "name": "Model",
+        # As the hero's own model: its tag, layer and place, its sounds on the animation's events, and its turn at the door.
+        "tag": "Player",
+        "layer": "Player",
+        "position": [0, 0.05],
         "components": [
             {"type": "Animator", "controller": "hero"},
             {"type": "DecorationController", "decorations": ["Body/" + d for d in decorations]},
+            {"type": "PlayerSoundController", "footstep": "footstep", "dead": "dead", "landing": "landing", "attack": "attack"},
+            {"type": "DoorFacing"},
         ],
         "children": [{
             "name": "Body",
@@ -44,7 +50,7 @@ def model(s):
                 {"type": "SkinnedMeshRenderer", "enabled": False, "sharedMaterial": {"colors": {"_Color": "#FFFFFF"}}},
                 {"type": "FigureRenderer", "figure": "hero", "height": 1.6,
                  "bodyColor": body, "skinColor": skin, "hairColor": hair, "legColor": legs, "accentColor": accent,
-                 "hat": hat, "cape": cape, "glasses": glasses, "sortingLayerName": "Default", "sortingOrder": 10},
+                 "hat": hat, "cape": cape, "glasses": glasses, "sortingLayerName": "Default", "sortingOrder": 20},
             ],
             "children": [carrier(d) for d in decorations],
         }, spine()],
