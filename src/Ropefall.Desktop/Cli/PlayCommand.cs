@@ -10,12 +10,13 @@ public static class PlayCommand
     /// <summary>Scenes tried in order as the first scene: the game's start scene once it exists, else the render sandbox.</summary>
     public static readonly List<string> StartScenes = ["Start", "sandbox_render"];
 
-    public static readonly Command Command = new("play", "play [--level NAME] [--scene NAME]   open the window and play (the default); --level starts at a level without touching saved progress", Run);
+    public static readonly Command Command = new("play", "play [--level NAME] [--scene NAME] [--echo-input]   open the window and play (the default); --level starts at a level without touching saved progress; --echo-input prints each press, release and key in design pixels", Run);
 
     private static int Run(CommandArgs args)
     {
         var scene = args.Option("--scene");
         var level = args.Option("--level");
+        var echo = args.Flag("--echo-input");
         args.Done();
         using var host = new DesktopHost(args.Global.ToDesktopOptions());
         if (!host.Open()) return CommandLine.Usage;
@@ -37,6 +38,16 @@ public static class PlayCommand
             return CommandLine.Failed;
         }
         Log.Info($"playing scene \"{scene}\"");
+        if (echo) host.AfterTick += EchoInput;
         return host.Run();
+    }
+
+    /// <summary>One line per press, release and key, for scripts that drive the window (design pixels, y up).</summary>
+    private static void EchoInput()
+    {
+        static string At() => FormattableString.Invariant($"{Input.MousePosition.X:0} {Input.MousePosition.Y:0}");
+        if (Input.GetMouseButtonDown(0)) Console.WriteLine($"ropefall: press {At()}");
+        if (Input.GetMouseButtonUp(0)) Console.WriteLine($"ropefall: release {At()}");
+        foreach (var key in Input.State.KeysPressed ?? []) Console.WriteLine($"ropefall: key {key}");
     }
 }

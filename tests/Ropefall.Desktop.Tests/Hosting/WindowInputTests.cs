@@ -1,0 +1,137 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Ropefall.Desktop.Tests.Support;
+
+namespace Ropefall.Desktop.Tests.Hosting;
+
+/// <summary>
+/// The real window under Xvfb, driven with xdotool: presses arrive in design pixels through the letterbox, Escape
+/// does not close the window, and a resize keeps the game going with the mapping updated.
+/// </summary>
+public sealed class WindowInputTests(Xvfb xvfb) : IClassFixture<Xvfb>
+{
+    private sealed class Running : IDisposable
+    {
+        private readonly Process process;
+        public readonly BlockingCollection<string> Lines = [];
+
+        public Running(string display, params string[] args)
+        {
+            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "ropefall"))
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                WorkingDirectory = AppContext.BaseDirectory,
+            };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), $"ropefall-input-{Environment.ProcessId}");
+            process = Process.Start(psi)!;
+            process.OutputDataReceived += (_, e) => { if (e.Data is not null) Lines.Add(e.Data); };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public bool HasExited => process.HasExited;
+
+        public string WaitFor(string prefix, int ms = 20_000)
+        {
+            var sw = Stopwatch.StartNew();
+            while (sw.ElapsedMilliseconds < ms)
+            {
+                if (Lines.TryTake(out var line, 100) && line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+                if (process.HasExited && Lines.Count == 0) break;
+            }
+            throw new TimeoutException($"no line starting \"{prefix}\" (exited: {process.HasExited})");
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+                process.WaitForExit(5000);
+            }
+            process.Dispose();
+        }
+    }
+
+    private string Xdo(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = xvfb.Display;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool is needed (apt-get install xdotool)");
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(15_000)) { p.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)}"); }
+        return output.Trim();
+    }
+
+    private void Press(string window, int x, int y)
+    {
+        Xdo("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        // Held for a few frames: a press shorter than a frame is not seen.
+        Xdo("mousedown", "1");
+        Thread.Sleep(80);
+        Xdo("mouseup", "1");
+    }
+
+    /// <summary>Presses until the game reports it (a window just mapped may miss the first one).</summary>
+    private (int X, int Y) PressSeen(Running game, string window, int x, int y)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            Press(window, x, y);
+            try
+            {
+                var seen = Coordinates(game.WaitFor("ropefall: press", 2000));
+                game.WaitFor("ropefall: release", 2000);
+                return seen;
+            }
+            catch (TimeoutException) when (attempt < 4)
+            {
+            }
+        }
+    }
+
+    private static (int X, int Y) Coordinates(string line)
+    {
+        var parts = line.Split(' ');
+        return (int.Parse(parts[^2], CultureInfo.InvariantCulture), int.Parse(parts[^1], CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void Presses_arrive_in_design_pixels_Escape_stays_in_the_game_and_a_resize_keeps_it_running()
+    {
+        using var game = new Running(xvfb.Display, "--window", "540x960", "play", "--scene", "sandbox_render", "--echo-input");
+        game.WaitFor("ropefall: ready");
+        var window = Xdo("search", "--sync", "--name", "^Ropefall$").Split('\n')[0];
+
+        var (cx, cy) = PressSeen(game, window, 270, 480);
+        Assert.InRange(cx, 372, 378);
+        Assert.InRange(cy, 664, 670);
+
+        // Window (54, 96) at scale 0.72 is design (75, 1334 − 133): near the top left, y up.
+        var (tx, ty) = PressSeen(game, window, 54, 96);
+        Assert.InRange(tx, 72, 78);
+        Assert.InRange(ty, 1198, 1204);
+
+        Xdo("keydown", "Escape");
+        Thread.Sleep(80);
+        Xdo("keyup", "Escape");
+        Assert.Equal("ropefall: key Escape", game.WaitFor("ropefall: key"));
+        Thread.Sleep(300);
+        Assert.False(game.HasExited, "Escape closed the window");
+
+        // A wide window: bars left and right, the middle of the window is still the middle of the design.
+        Xdo("windowsize", window, "800", "600");
+        Thread.Sleep(400);
+        var (mx, my) = PressSeen(game, window, 400, 300);
+        Assert.InRange(mx, 370, 380);
+        Assert.InRange(my, 662, 672);
+        Assert.False(game.HasExited);
+    }
+}
