@@ -10,6 +10,7 @@ namespace Ropefall.Bench;
 /// Setup also prints the ropes' stretch over ten seconds of a swing.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsBenchmark
 {
     public enum Layer { Ours, RawAether }

@@ -83,6 +83,31 @@ public abstract class Collider2D : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// The collider's shapes in world space as physics sees them now: polygons as outlines (counter-clockwise) and
+    /// circles as centre and radius. For debug drawing.
+    /// </summary>
+    public void GetWorldShapes(List<Vector2[]> polygons, List<(Vector2 Centre, float Radius)> circles)
+    {
+        ArgumentNullException.ThrowIfNull(polygons);
+        ArgumentNullException.ThrowIfNull(circles);
+        foreach (var f in Fixtures)
+        {
+            f.Body.GetTransform(out var xf);
+            switch (f.Shape)
+            {
+                case CircleShape c:
+                    circles.Add((ShapeGeometry.ToN(nkast.Aether.Physics2D.Common.Transform.Multiply(c.Position, ref xf)), c.Radius));
+                    break;
+                case PolygonShape p:
+                    var outline = new Vector2[p.Vertices.Count];
+                    for (var i = 0; i < outline.Length; i++) outline[i] = ShapeGeometry.ToN(nkast.Aether.Physics2D.Common.Transform.Multiply(p.Vertices[i], ref xf));
+                    polygons.Add(outline);
+                    break;
+            }
+        }
+    }
+
     /// <summary>Whether this collider currently touches another (solid contact or trigger overlap).</summary>
     public bool IsTouching(Collider2D other)
     {

@@ -71,7 +71,7 @@ public sealed class HingeJoint2D : Behaviour
     public float JointAngle => Joint is null ? 0f : Joint.JointAngle * Mathf.Rad2Deg;
 
     /// <summary>The force the joint applied in the last step, in newtons.</summary>
-    public Vector2 ReactionForce => Joint is null ? Vector2.Zero : Rigidbody2D.ToN(Joint.GetReactionForce(1f / Time.FixedStep));
+    public Vector2 ReactionForce => Joint is null ? Vector2.Zero : Rigidbody2D.ToN(Joint.GetReactionForce(Math.Max(1, Physics?.SubSteps ?? 1) / Time.FixedStep));
 
     internal override void InternalEnable()
     {

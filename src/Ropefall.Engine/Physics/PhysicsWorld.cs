@@ -42,6 +42,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Aether.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         Aether.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         Ground = Aether.CreateBody(AVec.Zero, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        // Continuous collision (static obstacles, and bullets against moving ones) solves its sub-steps with these.
+        iterations.TOIVelocityIterations = 8;
+        iterations.TOIPositionIterations = 20;
         SubSteps = DefaultSubSteps;
         VelocityIterations = DefaultVelocityIterations;
         PositionIterations = DefaultPositionIterations;
@@ -84,6 +87,19 @@ public sealed partial class PhysicsWorld : IWorldSystem
     public int StepCount { get; private set; }
 
     public int BodyCount => bodies.Count;
+
+    /// <summary>Every live collider, for debug drawing.</summary>
+    public IReadOnlyList<Collider2D> Colliders => colliders;
+
+    /// <summary>Every live body.</summary>
+    public IReadOnlyList<Rigidbody2D> Bodies => bodies;
+
+    /// <summary>Every hinge that holds now, with its two world anchor points, for debug drawing.</summary>
+    public IEnumerable<(HingeJoint2D Joint, Vector2 AnchorA, Vector2 AnchorB)> HoldingJoints()
+    {
+        foreach (var j in joints)
+            if (j.Joint is { } rj) yield return (j, Rigidbody2D.ToN(rj.WorldAnchorA), Rigidbody2D.ToN(rj.WorldAnchorB));
+    }
 
     // ---------- layers ----------
 
@@ -290,8 +306,17 @@ public sealed partial class PhysicsWorld : IWorldSystem
         bodies.RemoveAt(bodies.Count - 1);
         rb.ListIndex = -1;
         if (destroyed) ForgetBody(rb);
-        // Its colliders that stay live go to the next body up, or stand on their own.
-        foreach (var c in attached) if (c.ListIndex >= 0 && !c.IsDestroyed) AttachCollider(c);
+        // Its colliders that stay live go to the next body up, or stand on their own. Colliders whose object is going
+        // away with it (deactivated, or destroyed at this flush) are about to be removed anyway.
+        foreach (var c in attached) if (c.ListIndex >= 0 && !c.IsDestroyed && !Leaving(c.GameObject)) AttachCollider(c);
+    }
+
+    private static bool Leaving(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return true;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.IsDestroyPending) return true;
+        return false;
     }
 
     /// <summary>The body is gone for good: hinges connected to it let go.</summary>
@@ -319,7 +344,13 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         var c = rb.Constraints;
         var dynamic = b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic;
-        b.FixedRotation = dynamic && (c & RigidbodyConstraints2D.FreezeRotation) != 0;
+        var fixedRotation = dynamic && (c & RigidbodyConstraints2D.FreezeRotation) != 0;
+        if (b.FixedRotation != fixedRotation)
+        {
+            // Aether recomputes the mass from the shapes when rotation is frozen or freed; put the authored mass back.
+            b.FixedRotation = fixedRotation;
+            rb.UpdateMass();
+        }
         if (!dynamic) return;
         var fx = (c & RigidbodyConstraints2D.FreezePositionX) != 0;
         var fy = (c & RigidbodyConstraints2D.FreezePositionY) != 0;
@@ -330,10 +361,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Joint joint;
         if (fx && fy)
         {
-            var v = b.LinearVelocity;
             joint = new RevoluteJoint(Ground, b, at, useWorldCoordinates: true);
             b.LinearVelocity = AVec.Zero;
-            _ = v;
         }
         else
         {
@@ -510,6 +539,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             j.Release();
             return;
         }
+        if (other == own) return;
         if (other is not null && (other.Body is null || other.ListIndex < 0))
         {
             waitingJoints.Add(j);

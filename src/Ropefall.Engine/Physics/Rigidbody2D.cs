@@ -53,7 +53,7 @@ public sealed class Rigidbody2D : Component
             UpdateMass();
             Physics!.MarkChainsDirty();
             Physics!.RebuildConstraints(this);
-            Body.Awake = true;
+            Wake();
         }
     }
 
@@ -74,7 +74,7 @@ public sealed class Rigidbody2D : Component
             simulated = value;
             if (Body is null) return;
             Body.Enabled = value;
-            if (value) Body.Awake = true;
+            if (value) Wake();
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class Rigidbody2D : Component
     public float GravityScale
     {
         get => gravityScale;
-        set { gravityScale = value; if (Body is not null) { Body.IgnoreGravity = value != 1f; Body.Awake = true; } }
+        set { gravityScale = value; if (Body is not null) { Body.IgnoreGravity = value != 1f; Wake(); } }
     }
 
     public RigidbodyConstraints2D Constraints
@@ -137,7 +137,7 @@ public sealed class Rigidbody2D : Component
             velocity = value;
             if (Body is null) return;
             Body.LinearVelocity = ToA(value);
-            if (value != Vector2.Zero) Body.Awake = true;
+            if (value != Vector2.Zero) Wake();
         }
     }
 
@@ -150,7 +150,7 @@ public sealed class Rigidbody2D : Component
             angularVelocity = value;
             if (Body is null) return;
             Body.AngularVelocity = value * Mathf.Deg2Rad;
-            if (value != 0f) Body.Awake = true;
+            if (value != 0f) Wake();
         }
     }
 
@@ -168,7 +168,7 @@ public sealed class Rigidbody2D : Component
             if (Body is null) { var p = Transform.Position; Transform.Position = new Vector3(value, p.Z); return; }
             Physics!.SyncTransformIfMoved(this);
             Body.SetTransform(ToA(value), Body.Rotation);
-            Body.Awake = true;
+            Wake();
             Physics.WritePose(this);
             Physics.RebuildConstraints(this);
         }
@@ -188,7 +188,7 @@ public sealed class Rigidbody2D : Component
             if (Body is null) { var e = Transform.EulerAngles; Transform.EulerAngles = e with { Z = value }; return; }
             Physics!.SyncTransformIfMoved(this);
             Body.SetTransform(Body.Position, value * Mathf.Deg2Rad);
-            Body.Awake = true;
+            Wake();
             Physics.WritePose(this);
             Physics.RebuildConstraints(this);
         }
@@ -200,7 +200,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>Whether the body is asleep (resting and not simulated until something touches or moves it).</summary>
     public bool IsSleeping() => Body is not null && !Body.Awake;
 
-    public void WakeUp() { if (Body is not null) Body.Awake = true; }
+    public void WakeUp() => Wake();
 
     public void Sleep() { if (Body is not null) Body.Awake = false; }
 
@@ -212,7 +212,7 @@ public sealed class Rigidbody2D : Component
     {
         HasMove = true;
         MoveTarget = position;
-        if (Body is not null) Body.Awake = true;
+        if (Body is not null) Wake();
     }
 
     /// <summary>Turns the body to <paramref name="angle"/> degrees over the next physics step.</summary>
@@ -220,7 +220,7 @@ public sealed class Rigidbody2D : Component
     {
         HasRotationMove = true;
         RotationTarget = angle;
-        if (Body is not null) Body.Awake = true;
+        if (Body is not null) Wake();
     }
 
     /// <summary>A force through the centre of mass over the next step, or an impulse that changes the velocity now.</summary>
@@ -229,7 +229,7 @@ public sealed class Rigidbody2D : Component
         if (Body is null || bodyType != RigidbodyType2D.Dynamic) return;
         if (mode == ForceMode2D.Impulse) Body.ApplyLinearImpulse(ToA(force));
         else Body.ApplyForce(ToA(force));
-        Body.Awake = true;
+        Wake();
     }
 
     /// <summary>A force (or impulse) applied at a world point, which also turns the body.</summary>
@@ -238,7 +238,7 @@ public sealed class Rigidbody2D : Component
         if (Body is null || bodyType != RigidbodyType2D.Dynamic) return;
         if (mode == ForceMode2D.Impulse) Body.ApplyLinearImpulse(ToA(force), ToA(position));
         else Body.ApplyForce(ToA(force), ToA(position));
-        Body.Awake = true;
+        Wake();
     }
 
     /// <summary>A torque (in newton-metres, radians) over the next step, or an angular impulse.</summary>
@@ -247,7 +247,7 @@ public sealed class Rigidbody2D : Component
         if (Body is null || bodyType != RigidbodyType2D.Dynamic) return;
         if (mode == ForceMode2D.Impulse) Body.ApplyAngularImpulse(torque);
         else Body.ApplyTorque(torque);
-        Body.Awake = true;
+        Wake();
     }
 
     /// <summary>The world velocity of a point fixed to the body.</summary>
@@ -256,6 +256,11 @@ public sealed class Rigidbody2D : Component
     public Vector2 GetRelativePoint(Vector2 localPoint) => Body is null ? localPoint : ToN(Body.GetWorldPoint(ToA(localPoint)));
 
     public Vector2 GetPoint(Vector2 worldPoint) => Body is null ? worldPoint : ToN(Body.GetLocalPoint(ToA(worldPoint)));
+
+    private void Wake()
+    {
+        if (Body is { BodyType: not nkast.Aether.Physics2D.Dynamics.BodyType.Static } b) b.Awake = true;
+    }
 
     internal override void InternalEnable()
     {

@@ -20,6 +20,17 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_fast_small_ball_does_not_pass_through_a_thin_floor()
+    {
+        var host = new HeadlessHost();
+        Box("Floor", new Vector2(0f, -0.025f), new Vector2(10f, 0.05f), body: null);
+        var ball = Ball("Ball", new Vector2(0f, 5f), 0.05f);
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0f, -120f);
+        host.Run(30);
+        Assert.True(ball.Transform.Position.Y > 0f, $"ball at {ball.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void Free_fall_matches_gravity_over_one_second()
     {
         var host = new HeadlessHost();
@@ -118,6 +129,11 @@ public class BodyTests
         rb.AddForce(new Vector2(3f, 0f), ForceMode2D.Impulse);
         Assert.Equal(1f, rb.Velocity.X, 1e-4f);
         Assert.Throws<ArgumentOutOfRangeException>(() => rb.Mass = 0f);
+        // Freezing rotation or switching type does not bring back a mass from the shapes.
+        rb.Constraints = RigidbodyConstraints2D.FreezeRotation;
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        rb.BodyType = RigidbodyType2D.Dynamic;
+        Assert.Equal(3f, rb.Mass, 1e-5f);
     }
 
     [Fact]

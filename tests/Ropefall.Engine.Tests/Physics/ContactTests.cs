@@ -90,6 +90,23 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_fast_thin_bullet_hits_a_thin_moving_target_instead_of_passing_through()
+    {
+        var host = new HeadlessHost();
+        Physics2D.Gravity = Vector2.Zero;
+        var plank = Box("Plank", new Vector2(3f, 0f), new Vector2(0.05f, 2f));
+        var log = plank.AddComponent<ContactLog>();
+        var knife = Box("Knife", new Vector2(0f, 0f), new Vector2(0.3f, 0.04f));
+        var rb = knife.GetComponent<Rigidbody2D>()!;
+        rb.IsBullet = true;
+        rb.Velocity = new Vector2(60f, 0f);
+        host.Run(10);
+        Assert.Contains("CollisionEnter:Knife", log.Events);
+        Assert.True(knife.Transform.Position.X < plank.Transform.Position.X, $"knife at {knife.Transform.Position.X}, plank at {plank.Transform.Position.X}");
+        Assert.True(plank.GetComponent<Rigidbody2D>()!.Velocity.X > 10f);
+    }
+
+    [Fact]
     public void Changes_made_inside_callbacks_are_safe()
     {
         var host = new HeadlessHost();

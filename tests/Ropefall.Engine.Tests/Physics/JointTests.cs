@@ -53,4 +53,24 @@ public class JointTests
         Assert.Equal(new Vector2(0f, -0.5f), hinge.ConnectedAnchor);
         Assert.Equal(5f - 0.5f - 0.15f, link.Transform.Position.Y, 0.01f);
     }
+
+    [Fact]
+    public void A_hinge_reports_the_weight_it_holds_and_keeps_to_its_limits()
+    {
+        var host = new HeadlessHost();
+        var load = Box("Load", new Vector2(0f, 4f), new Vector2(0.5f, 0.5f));
+        var hinge = load.AddComponent<HingeJoint2D>();
+        hinge.Anchor = new Vector2(0f, 0.25f);
+        host.RunSeconds(2f);
+        Assert.Equal(9.81f, hinge.ReactionForce.Length(), 0.1f);
+
+        var arm = Box("Arm", new Vector2(1f, 0f), new Vector2(2f, 0.1f));
+        var limited = arm.AddComponent<HingeJoint2D>();
+        limited.Anchor = new Vector2(-1f, 0f);
+        limited.UseLimits = true;
+        limited.Limits = new JointAngleLimits2D(-30f, 30f);
+        host.RunSeconds(2f);
+        // Aether lets a limit give by its angular slop (2 degrees) under load.
+        Assert.InRange(arm.GetComponent<Rigidbody2D>()!.Rotation, -32.5f, -29f);
+    }
 }

@@ -83,4 +83,24 @@ public class ShapeTests
         Assert.Null(c.AttachedRigidbody);
         Assert.Same(c, Physics2D.OverlapPoint(new Vector2(1f, 1f)));
     }
+
+    [Fact]
+    public void World_shapes_give_outlines_and_circles_where_physics_has_them()
+    {
+        new HeadlessHost();
+        var go = Make<BoxCollider2D>(c => c.Size = new Vector2(2f, 1f), at: new Vector3(3f, 1f, 0f), euler: new Vector3(0f, 0f, 90f));
+        go.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        var polygons = new List<Vector2[]>();
+        var circles = new List<(Vector2, float)>();
+        foreach (var c in go.GetComponents<Collider2D>()) c.GetWorldShapes(polygons, circles);
+        var outline = Assert.Single(polygons);
+        Assert.Equal(4, outline.Length);
+        Assert.Equal(2.5f, outline.Min(p => p.X), 1e-4f);
+        Assert.Equal(0f, outline.Min(p => p.Y), 1e-4f);
+        Assert.Equal(2f, outline.Max(p => p.Y), 1e-4f);
+        var (centre, radius) = Assert.Single(circles);
+        Assert.Equal(new Vector2(3f, 1f), centre);
+        Assert.Equal(0.25f, radius);
+        Assert.Contains(go.GetComponent<BoxCollider2D>()!, PhysicsWorld.Current.Colliders);
+    }
 }
