@@ -165,7 +165,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Aether.ClearForces();
         writer.Reset();
         for (var i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
-        for (var i = 0; i < bodies.Count; i++) bodies[i].SyncedVersion = bodies[i].Transform.Version;
+        // Write-backs of parent bodies move their children's transforms. A child body the step moved keeps its own
+        // pose; one it left where it was (a kinematic rider on a lift) follows its transform at the next step.
+        for (var i = 0; i < bodies.Count; i++)
+            if (bodies[i].MovedInStep) bodies[i].SyncedVersion = bodies[i].Transform.Version;
         StepCount++;
         CollectContacts();
         DeliverContacts();
@@ -202,8 +205,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
             if (rb.HasRotationMove) b.AngularVelocity = rb.SavedAngularVelocity;
             rb.HasMove = rb.HasRotationMove = false;
         }
+        rb.MovedInStep = false;
         if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static || !b.Enabled) return;
-        WritePose(rb);
+        rb.MovedInStep = Rigidbody2D.ToN(b.Position) != rb.WrittenPosition || b.Rotation != rb.WrittenAngle;
+        if (rb.MovedInStep) WritePose(rb);
     }
 
     /// <summary>Writes the body's pose into its transform if it changed since the last write.</summary>

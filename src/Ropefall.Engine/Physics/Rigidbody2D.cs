@@ -28,6 +28,7 @@ public sealed class Rigidbody2D : Component
     internal Vector2 WrittenPosition;
     internal float WrittenAngle;
     internal Vector2 VelocityBeforeStep;
+    internal bool MovedInStep;
     internal AVec SavedVelocity;
     internal float SavedAngularVelocity;
     internal bool HasMove, HasRotationMove;

@@ -79,6 +79,26 @@ public class BodyTests
         Assert.True(crate.Transform.Position.X > 0.9f, $"crate at {crate.Transform.Position.X}");
     }
 
+    [Fact]
+    public void A_still_kinematic_child_rides_a_moving_parent_body_and_its_collider_goes_along()
+    {
+        var host = new HeadlessHost();
+        var lift = Box("Lift", Vector2.Zero, new Vector2(2f, 0.2f), RigidbodyType2D.Kinematic);
+        var rider = Box("Rider", new Vector2(0.5f, 1f), new Vector2(0.4f, 0.4f), RigidbodyType2D.Kinematic);
+        rider.Transform.SetParent(lift.Transform, true);
+        var rb = lift.GetComponent<Rigidbody2D>()!;
+        for (var i = 1; i <= 30; i++)
+        {
+            rb.MovePosition(new Vector2(0f, i * 0.1f));
+            host.Step();
+        }
+        Assert.Equal(3f, lift.Transform.Position.Y, 1e-4f);
+        Assert.Equal(new Vector2(0.5f, 4f), rider.Transform.XY());
+        Assert.Equal(new Vector2(0.5f, 4f), rider.GetComponent<Rigidbody2D>()!.Position);
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(0.5f, 4f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0.5f, 1f)));
+    }
+
     [Theory]
     [InlineData(RigidbodyConstraints2D.FreezePositionX, true, false, false)]
     [InlineData(RigidbodyConstraints2D.FreezePositionY, false, true, false)]
