@@ -35,6 +35,8 @@ public static class ValidateCommand
             output.WriteLine("FAIL " + line);
         }
 
+        // Sandboxes use demo behaviours that live in this program.
+        ContentLoader.RegisterAssembly(typeof(ValidateCommand).Assembly);
         var loader = new ContentLoader(contentDir);
         foreach (var problem in loader.ValidateAll()) Fail(problem);
         try

@@ -1,0 +1,182 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Ropefall.Desktop.Tests.Support;
+using Ropefall.Engine;
+using Ropefall.Engine.Content;
+using Ropefall.Engine.UI;
+using Ropefall.Game.Flow;
+using Xunit;
+
+namespace Ropefall.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// The real game in a real window, played with real mouse events: a new player goes through the welcome card, wins
+/// the first level with its stored solution, continues, quits, and finds the second level waiting at the next start.
+/// </summary>
+public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
+{
+    private const int WindowW = 540, WindowH = 960;
+
+    [Fact]
+    public void A_new_player_wins_level1_with_the_mouse_and_comes_back_to_level2()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "ropefall-e2e-" + Guid.NewGuid().ToString("N"));
+        var solution = LevelSolution.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", "level1.json"));
+        var spots = ButtonSpots();
+        try
+        {
+            using (var game = GameWindow.Start(xvfb.Display, data))
+            {
+                game.WaitFor("ropefall: scene Loading");
+                game.Click(spots["Go"]);
+                game.WaitFor("ropefall: scene level1");
+                Thread.Sleep(900); // the fade clears
+                var clock = Stopwatch.StartNew();
+                foreach (var action in solution.Solution.Actions.OrderBy(a => a.At))
+                {
+                    var wait = TimeSpan.FromSeconds(action.At) - clock.Elapsed;
+                    if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+                    if (action.Press is { } name) game.Click(spots[name]);
+                    else game.Drag(action.Stroke!, action.Duration);
+                }
+                game.WaitFor("ropefall: level won (level1)", TimeSpan.FromSeconds(solution.Solution.Within + 5));
+                Thread.Sleep(1500); // the win screen comes up
+                game.Click(spots["ContinueBtn"]);
+                game.WaitFor("ropefall: scene level2");
+            }
+            using (var again = GameWindow.Start(xvfb.Display, data))
+            {
+                again.WaitFor("ropefall: scene level2");
+                Assert.DoesNotContain(again.Lines, l => l.Contains("scene Loading", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The centres of the buttons the test presses, in design pixels, from the game's own layout.</summary>
+    private static Dictionary<string, Vector2> ButtonSpots()
+    {
+        _ = new HeadlessHost();
+        ContentLoader.Install(Path.Combine(AppContext.BaseDirectory, "content"));
+        var spots = new Dictionary<string, Vector2>();
+        World.Current.Scenes.LoadSceneImmediate("Loading");
+        spots["Go"] = Centre("Canvas/GoBtn");
+        World.Current.Scenes.LoadSceneImmediate(ReplayRunner.StartScene);
+        foreach (var go in World.Current.AllObjects(includeInactive: true).ToArray())
+            if (go.GetComponent<Button>() is not null && go.GetComponent<UIRect>() is { } rect)
+                spots.TryAdd(go.Name, rect.ScreenRect.Center);
+        return spots;
+
+        static Vector2 Centre(string path) => GameObject.Find(path)!.GetComponent<UIRect>()!.ScreenRect.Center;
+    }
+
+    /// <summary>The game's process, its output lines, and its window driven through xdotool.</summary>
+    private sealed class GameWindow : IDisposable
+    {
+        private readonly Process process;
+        private readonly BlockingCollection<string> incoming = [];
+        private readonly string display;
+        private string window = "";
+        private (float X, float Y, float Scale) map;
+
+        public readonly List<string> Lines = [];
+
+        private GameWindow(Process process, string display)
+        {
+            this.process = process;
+            this.display = display;
+            process.OutputDataReceived += (_, e) => { if (e.Data is not null) incoming.Add(e.Data); };
+            process.ErrorDataReceived += (_, e) => { if (e.Data is not null) incoming.Add("stderr: " + e.Data); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public static GameWindow Start(string display, string dataDir)
+        {
+            var exe = Path.Combine(AppContext.BaseDirectory, "ropefall");
+            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
+            foreach (var a in new[] { "--data-dir", dataDir, "--window", $"{WindowW}x{WindowH}" }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            var w = new GameWindow(Process.Start(psi)!, display);
+            w.WaitFor("ropefall: ready");
+            w.window = w.Xdo("search", "--sync", "--name", "Ropefall").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            var geometry = w.Xdo("getwindowgeometry", "--shell", w.window).Split('\n')
+                .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+            var scale = MathF.Min(geometry["WIDTH"] / 750f, geometry["HEIGHT"] / 1334f);
+            w.map = ((geometry["WIDTH"] - 750 * scale) / 2, (geometry["HEIGHT"] - 1334 * scale) / 2, scale);
+            return w;
+        }
+
+        public void WaitFor(string text, TimeSpan? timeout = null)
+        {
+            var until = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+            if (Lines.Any(l => l.Contains(text, StringComparison.Ordinal))) return;
+            while (DateTime.UtcNow < until)
+            {
+                if (!incoming.TryTake(out var line, TimeSpan.FromMilliseconds(100))) continue;
+                Lines.Add(line);
+                if (line.Contains(text, StringComparison.Ordinal)) return;
+            }
+            throw new TimeoutException($"no \"{text}\" from the game; it said:\n{string.Join('\n', Lines.TakeLast(25))}");
+        }
+
+        private string Xdo(params string[] args)
+        {
+            var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool is needed for this test (apt-get install xdotool)");
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(10_000);
+            return output;
+        }
+
+        private void MoveTo(Vector2 design)
+        {
+            var x = (int)MathF.Round(map.X + design.X * map.Scale);
+            var y = (int)MathF.Round(map.Y + (1334 - design.Y) * map.Scale);
+            Xdo("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        }
+
+        /// <summary>A press held for a few frames, as a hand would.</summary>
+        public void Click(Vector2 design)
+        {
+            MoveTo(design);
+            Thread.Sleep(50);
+            Xdo("mousedown", "1");
+            Thread.Sleep(60);
+            Xdo("mouseup", "1");
+            Thread.Sleep(50);
+        }
+
+        public void Drag(Vector2[] points, float seconds)
+        {
+            MoveTo(points[0]);
+            Thread.Sleep(40);
+            Xdo("mousedown", "1");
+            Thread.Sleep(40);
+            const int steps = 12;
+            for (var i = 1; i <= steps; i++)
+            {
+                var along = (points.Length - 1) * (float)i / steps;
+                var leg = Math.Min((int)along, points.Length - 2);
+                MoveTo(Vector2.Lerp(points[leg], points[leg + 1], along - leg));
+                Thread.Sleep(TimeSpan.FromSeconds(seconds / steps));
+            }
+            Xdo("mouseup", "1");
+            Thread.Sleep(40);
+        }
+
+        public void Dispose()
+        {
+            // Quitting mid-game is a kill: progress must already be on disk.
+            if (!process.HasExited) { process.Kill(); process.WaitForExit(5000); }
+            process.Dispose();
+        }
+    }
+}
