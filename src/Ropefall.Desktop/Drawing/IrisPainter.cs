@@ -49,6 +49,7 @@ public sealed class IrisPainter : IDisposable
             shaderOk = centerLoc >= 0 && radiusLoc >= 0;
         }
         hole = Gpu.Upload(MakeHole(256));
+        if (!shaderOk) Engine.Log.Warning("the iris shader did not build here; the iris is drawn with a textured hole instead");
     }
 
     /// <summary>Whether the shader path is in use (false: the fallback).</summary>

@@ -68,9 +68,17 @@ public sealed class WorldRenderer : IDisposable
         Raylib.BeginScissorMode(x, y, w, h);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var cameras = Camera.AllCameras;
-        if (cameras.Count == 0) Fill(box, new EColor(0.08f, 0.07f, 0.12f));
         var drawn = 0;
         irises.Clear();
+        if (cameras.Count == 0)
+        {
+            // A scene without a camera (a level opened on its own) is shown as the level camera would show it.
+            Fill(box, new EColor(0.08f, 0.07f, 0.12f));
+            Collect(world, -1);
+            var fallback = new WorldView(box);
+            foreach (var it in items) DrawOne(it.Renderer, fallback);
+            drawn += items.Count;
+        }
         foreach (var cam in cameras)
         {
             if (cam.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox) Fill(box, cam.BackgroundColor with { A = 1f });

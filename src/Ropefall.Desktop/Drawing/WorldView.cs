@@ -30,6 +30,15 @@ internal readonly struct WorldView
         CameraZ = -10f;
     }
 
+    /// <summary>The level view without a camera: orthographic size 10 centred on the origin.</summary>
+    public WorldView(Letterbox letterbox, float orthographicSize = 10f)
+    {
+        camera = Vector2.Zero;
+        pixelsPerUnit = letterbox.Scale * Letterbox.DesignHeight / (2f * orthographicSize);
+        box = letterbox;
+        CameraZ = -10f;
+    }
+
     /// <summary>Window pixels per world unit.</summary>
     public float PixelsPerUnit => pixelsPerUnit;
 
