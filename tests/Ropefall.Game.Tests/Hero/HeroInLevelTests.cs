@@ -57,6 +57,9 @@ public sealed class HeroInLevelTests : IDisposable
         Assert.Equal(EnemyState.Finished, hero.enemyState);
         fixture.Host.RunSeconds(2.5f);
         Assert.Equal("WalkIntoDoor", hero.anim!.CurrentStateName);
+        // The hero has turned into the door; its flat figure still faces the viewer, showing its back in that pose.
+        Assert.True(MathF.Abs(hero.Transform.Right.X) < 1e-3f);
+        Assert.True(hero.anim.Transform.Right.X > 0.999f);
         Assert.Equal([true], ends);
     }
 
