@@ -55,7 +55,8 @@ public static class ReplayRunner
             var host = Boot(level, contentDir);
             start = Time.GameTime;
             var pending = script.Actions.OrderBy(a => a.At).ToList();
-            while (outcome is null && Time.GameTime - start < script.Within)
+            // A watcher may keep the run going past the outcome (a picture of the win screen).
+            while ((outcome is null || afterFrame is not null) && Time.GameTime - start < script.Within)
             {
                 var now = Time.GameTime - start;
                 while (pending.Count > 0 && pending[0].At <= now + 1e-4f)
