@@ -165,10 +165,20 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Aether.ClearForces();
         writer.Reset();
         for (var i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
-        // Write-backs of parent bodies move their children's transforms. A child body the step moved keeps its own
-        // pose; one it left where it was (a kinematic rider on a lift) follows its transform at the next step.
+        // Write-backs of parent bodies move their children's transforms. A child body the step left where it was (a
+        // kinematic rider on a lift) follows its transform at the next step. One the step moved is where physics put
+        // it: if a parent written after it carried its transform off, it goes back.
         for (var i = 0; i < bodies.Count; i++)
-            if (bodies[i].MovedInStep) bodies[i].SyncedVersion = bodies[i].Transform.Version;
+        {
+            var rb = bodies[i];
+            if (!rb.MovedInStep) continue;
+            if (rb.Transform.Version != rb.SyncedVersion)
+            {
+                writer.Reset();
+                writer.Write(rb.Transform, rb.WrittenPosition, rb.WrittenAngle * Mathf.Rad2Deg);
+            }
+            rb.SyncedVersion = rb.Transform.Version;
+        }
         StepCount++;
         CollectContacts();
         DeliverContacts();
@@ -244,9 +254,16 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (v == rb.SyncedVersion) return;
         rb.SyncedVersion = v;
         var pose = Pose2D.Of(rb.Transform);
-        b.SetTransform(Rigidbody2D.ToA(pose.Position), pose.Angle);
+        // The transform's angle is read back in [0, 360); keep the body's turn count so hinge angles and limits do
+        // not jump by a full turn.
+        var angle = b.Rotation + Mathf.DeltaAngle(b.Rotation * Mathf.Rad2Deg, pose.Angle * Mathf.Rad2Deg) * Mathf.Deg2Rad;
+        var position = Rigidbody2D.ToN(b.Position);
+        // A transform touched without moving in the plane (a model turned about y to face the other way) leaves the
+        // body as it is.
+        if (Vector2.DistanceSquared(position, pose.Position) < 1e-12f && MathF.Abs(angle - b.Rotation) < 1e-6f) return;
+        b.SetTransform(Rigidbody2D.ToA(pose.Position), angle);
         rb.WrittenPosition = pose.Position;
-        rb.WrittenAngle = pose.Angle;
+        rb.WrittenAngle = angle;
         if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) b.Awake = true;
         RebuildConstraints(rb);
     }

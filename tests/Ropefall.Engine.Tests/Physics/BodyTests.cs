@@ -62,6 +62,47 @@ public class BodyTests
     }
 
     [Fact]
+    public void Moving_a_turned_body_by_its_transform_keeps_its_turn_count()
+    {
+        var host = new HeadlessHost();
+        var box = Box("Box", Vector2.Zero, Vector2.One, RigidbodyType2D.Kinematic);
+        var rb = box.GetComponent<Rigidbody2D>()!;
+        rb.AngularVelocity = -400f;
+        host.Run(60);
+        rb.AngularVelocity = 0f;
+        var turned = rb.Rotation;
+        Assert.InRange(turned, -401f, -399f);
+        box.Transform.Position = new Vector3(1f, 2f, 0f);
+        box.Transform.EulerAngles = box.Transform.EulerAngles with { Y = 180f };
+        host.Step();
+        Assert.Equal(new Vector2(1f, 2f), rb.Position);
+        Assert.Equal(turned, rb.Rotation, 1e-3f);
+    }
+
+    [Fact]
+    public void A_moving_body_below_a_moving_body_stays_where_physics_puts_it_and_a_static_one_follows_its_parent()
+    {
+        var host = new HeadlessHost();
+        // The rider's body is made before its parent's, so its pose is written first in each step.
+        var rider = Box("Rider", new Vector2(0f, 3f), new Vector2(0.2f, 0.2f));
+        var platform = Box("Platform", Vector2.Zero, new Vector2(4f, 0.2f), RigidbodyType2D.Kinematic);
+        var post = Box("Post", new Vector2(1f, 1f), new Vector2(0.2f, 0.2f), RigidbodyType2D.Static);
+        rider.Transform.SetParent(platform.Transform, true);
+        post.Transform.SetParent(platform.Transform, true);
+        var rb = rider.GetComponent<Rigidbody2D>()!;
+        rb.GravityScale = 0f;
+        rb.Velocity = new Vector2(1f, 0f);
+        platform.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0f, 1f);
+        host.Run(30);
+        Assert.Equal(rb.Position.Y, rider.Transform.Position.Y, 1e-4f);
+        Assert.Equal(3f, rider.Transform.Position.Y, 1e-3f);
+        Assert.Equal(0.5f, rider.Transform.Position.X, 1e-3f);
+        host.Step();
+        Assert.Equal(1.5f + 1f / 60f, post.Transform.Position.Y, 1e-3f);
+        Assert.Equal(post.Transform.Position.Y, post.GetComponent<Rigidbody2D>()!.Position.Y, 0.02f);
+    }
+
+    [Fact]
     public void A_kinematic_move_lands_exactly_and_pushes_a_dynamic_body()
     {
         var host = new HeadlessHost();
