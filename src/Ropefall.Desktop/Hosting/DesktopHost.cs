@@ -88,6 +88,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         open = true;
+        Log.Written += ToConsole;
         windowedSize = (Options.WindowWidth, Options.WindowHeight);
         Raylib.SetWindowMinSize(150, 266);
         // Escape belongs to the game (back buttons), not to closing the window.
@@ -201,6 +202,14 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Warnings and errors of the game go to standard error, one line each.</summary>
+    private static void ToConsole(LogLine line)
+    {
+        if (line.Level < LogLevel.Warning) return;
+        var first = line.Message.Split('\n')[0];
+        Console.Error.WriteLine($"ropefall: {(line.Level == LogLevel.Error ? "error" : "warning")}: {first}");
+    }
+
     private static IEnumerable<IHostExtension> FindExtensions()
     {
         foreach (var t in typeof(DesktopHost).Assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
@@ -214,6 +223,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         if (!open) return;
+        Log.Written -= ToConsole;
         foreach (var a in audio) Safe(a.Stop, "sound");
         Renderer?.Dispose();
         atlas?.Dispose();
