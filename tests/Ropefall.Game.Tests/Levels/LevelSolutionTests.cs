@@ -69,6 +69,7 @@ public sealed class LevelSolutionTests
         var areas = loader.LoadAll<LevelDataInfo>(LevelManager.ResourceFolder).ToList();
         var first = Assert.Single(areas, a => a.Id == "1");
         Assert.Equal("level1", first.SceneArray[0]);
+        Assert.True(first.SceneArray.Count >= 8, $"area 1 lists {first.SceneArray.Count} levels");
         foreach (var scene in first.SceneArray)
         {
             Assert.True(loader.Exists(scene), $"no scene \"{scene}\"");
