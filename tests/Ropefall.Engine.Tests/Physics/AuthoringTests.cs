@@ -61,6 +61,26 @@ public class AuthoringTests
     }
 
     [Fact]
+    public void Layer_masks_are_written_as_layer_names_or_numbers()
+    {
+        using var dir = new ContentDir(("scenes/masks.json", """
+            [ { "name": "Eyes", "components": [ { "type": "MaskHolder", "names": ["Ground", "Blocks"], "one": "Rope", "number": 6 } ] } ]
+            """), ("scenes/typo.json", """
+            [ { "name": "Eyes", "components": [ { "type": "MaskHolder", "one": "Grund" } ] } ]
+            """));
+        ContentLoader.RegisterAssembly(typeof(AuthoringTests).Assembly);
+        var host = new HeadlessHost();
+        ContentLoader.Install(dir.Root);
+        host.World.Scenes.LoadSceneImmediate("masks");
+        var holder = GameObject.Find("Eyes")!.GetComponent<MaskHolder>()!;
+        Assert.Equal(LayerMask.GetMask("Ground", "Blocks"), (int)holder.names);
+        Assert.Equal(1 << LayerMask.NameToLayer("Rope"), holder.one.value);
+        Assert.Equal(6, (int)holder.number);
+        var e = Assert.Throws<ContentException>(() => host.World.Scenes.LoadSceneImmediate("typo"));
+        Assert.Contains("Grund", e.Message);
+    }
+
+    [Fact]
     public void A_copy_keeps_every_physics_setting_and_points_into_itself()
     {
         new HeadlessHost();
@@ -92,4 +112,11 @@ public class AuthoringTests
         Assert.False(copyHinge.AutoConfigureConnectedAnchor);
         Assert.True(copy.GetComponent<Collider2D>()!.OverlapPoint(new Vector2(5.9f, 1.2f)));
     }
+}
+
+public sealed class MaskHolder : Behaviour
+{
+    public LayerMask names;
+    public LayerMask one;
+    public LayerMask number;
 }

@@ -91,6 +91,20 @@ public class QueryTests
         Assert.Equal(r, Vector2.Distance(hit.Centroid, hit.Point), 2e-4f);
     }
 
+    [Theory]
+    [InlineData("circle", 0f, 2.3071797f)]     // centre (3, 0.4), radius 0.5: 3 - sqrt(0.8² - 0.4²)
+    [InlineData("diamond", 0f, 1.9928932f)]    // a unit box turned 45°: its corner at 3 - sqrt(0.5), minus the radius
+    [InlineData("diamond", 0.5f, 2.3686292f)]  // onto its upper-left face: 3 - sqrt(0.5) + 0.5 - 0.3 sqrt(2)
+    public void Circle_casts_meet_round_and_turned_shapes(string target, float y, float expected)
+    {
+        new HeadlessHost();
+        if (target == "circle") Ball("Circle", new Vector2(3f, 0.4f), 0.5f, body: null);
+        else Box("Diamond", new Vector2(3f, 0f), Vector2.One, body: null).Transform.EulerAngles = new Vector3(0f, 0f, 45f);
+        var hit = Physics2D.CircleCast(new Vector2(0f, y), 0.3f, Vector2.UnitX, 10f);
+        Assert.Equal(expected, hit.Distance, 2e-4f);
+        Assert.Equal(0.3f, Vector2.Distance(hit.Centroid, hit.Point), 2e-4f);
+    }
+
     [Fact]
     public void Circle_cast_all_lists_start_overlaps_at_0_then_hits_nearest_first_and_misses_read_0()
     {
