@@ -22,9 +22,11 @@ internal sealed class BuiltinTextures : IDisposable
 
     public AtlasRegion Disc { get; }
     public AtlasRegion Glow { get; }
+
+    /// <summary>A rope's cross-section as a disc: shaded to the darker rim, for sharp joins.</summary>
+    public AtlasRegion RopeJoint { get; }
     public Texture2D Band { get; }
     public Texture2D Rope { get; }
-    public Texture2D GlowBand { get; }
     public Texture2D White { get; }
     private readonly Dictionary<ParticleShape, AtlasRegion> particles = [];
 
@@ -32,9 +34,9 @@ internal sealed class BuiltinTextures : IDisposable
     {
         Disc = atlas.Add(Unit(new ArtShape { Kind = ArtShapeKind.Circle, Radius = 0.5f }, 64));
         Glow = atlas.Add(MakeGlow(128));
+        RopeJoint = atlas.Add(MakeRopeJoint(64));
         Band = Gpu.Upload(MakeLine(LineKind.Plain), repeat: true);
         Rope = Gpu.Upload(MakeLine(LineKind.Rope), repeat: true);
-        GlowBand = Gpu.Upload(MakeLine(LineKind.Glow), repeat: true);
         var white = new RasterImage(4, 4);
         for (var i = 0; i < white.Pixels.Length; i++) white.Pixels[i] = 1f;
         White = Gpu.Upload(white, mipmaps: false);
@@ -85,7 +87,23 @@ internal sealed class BuiltinTextures : IDisposable
         return img;
     }
 
-    private enum LineKind { Plain, Rope, Glow }
+    private static RasterImage MakeRopeJoint(int n)
+    {
+        var img = new RasterImage(n, n);
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var dx = (x + 0.5f) / n * 2f - 1f;
+                var dy = (y + 0.5f) / n * 2f - 1f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var a = Math.Clamp((1f - r) * n * 0.5f, 0f, 1f);
+                var lum = (0.5f + 0.5f * MathF.Sqrt(Math.Clamp(1f - r * r, 0f, 1f))) * (r > 0.82f ? 0.7f : 1f);
+                Set(img, x, y, lum, a);
+            }
+        return img;
+    }
+
+    private enum LineKind { Plain, Rope }
 
     /// <summary>
     /// Left half: the band, x across the line, repeating along y (rope: shading to a darker rim and two twisted
@@ -121,11 +139,6 @@ internal sealed class BuiltinTextures : IDisposable
         var edge = Math.Clamp((1f - MathF.Abs(u)) * pixelsAcross * 0.5f, 0f, 1f);
         switch (kind)
         {
-            case LineKind.Glow:
-            {
-                var g = Math.Clamp(1f - u * u, 0f, 1f);
-                return (g * g, g * g);
-            }
             case LineKind.Rope:
             {
                 var round = MathF.Sqrt(Math.Clamp(1f - u * u, 0f, 1f));
@@ -172,7 +185,6 @@ internal sealed class BuiltinTextures : IDisposable
     {
         Raylib.UnloadTexture(Band);
         Raylib.UnloadTexture(Rope);
-        Raylib.UnloadTexture(GlowBand);
         Raylib.UnloadTexture(White);
     }
 }

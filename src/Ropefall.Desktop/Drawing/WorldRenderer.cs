@@ -237,13 +237,9 @@ public sealed class WorldRenderer : IDisposable
         }
         if (lineColors[0].A == 0 && lineColors[last].A == 0 && tint.A <= 0f) return;
 
-        if (l.Style == LineStyle.Glow)
-        {
-            for (var i = 0; i < n; i++) lineWidths[i] *= 3f;
-            Strip(Builtins.GlowBand, n, glow: true);
-            for (var i = 0; i < n; i++) lineWidths[i] /= 3f;
-        }
-        Strip(tex, n, glow: false);
+        if (l.Style == LineStyle.Glow) GlowAlong(n);
+        Strip(tex, n);
+        RoundJoins(n, rope);
         if (!l.Loop)
         {
             Cap(tex, linePoints[0], linePoints[1], lineWidths[0], lineColors[0]);
@@ -252,7 +248,7 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>A mitred strip through the points: one quad per segment, joins sharing their edge exactly.</summary>
-    private void Strip(Texture2D tex, int n, bool glow)
+    private void Strip(Texture2D tex, int n)
     {
         var prevL = Vector2.Zero; var prevR = Vector2.Zero;
         var v = 0f;
@@ -275,8 +271,8 @@ public sealed class WorldRenderer : IDisposable
                 var seg = Vector2.Distance(linePoints[i - 1], p);
                 var v0 = v;
                 v += seg / MathF.Max(lineWidths[i] * 2.4f, 1f);
-                var c0 = glow ? Glowing(lineColors[i - 1]) : lineColors[i - 1];
-                var c1 = glow ? Glowing(lineColors[i]) : lineColors[i];
+                var c0 = lineColors[i - 1];
+                var c1 = lineColors[i];
                 // u runs across the line, v along it (the rope's twist repeats along its length).
                 Gpu.Quad(tex, prevL, prevR, right, left, c0, c0, BuiltinTextures.StripU0, v0, BuiltinTextures.StripU1, v, c1, c1);
             }
@@ -285,7 +281,43 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    private static RColor Glowing(RColor c) => new((byte)(c.R / 2), (byte)(c.G / 2), (byte)(c.B / 2), (byte)0);
+    /// <summary>
+    /// Sharp corners get a round join: the mitre is clamped there (a long spike otherwise), and a disc fills the
+    /// notch it leaves. Gentle bends, like a hanging rope's, need none.
+    /// </summary>
+    private void RoundJoins(int n, bool rope)
+    {
+        for (var i = 1; i < n - 1; i++)
+        {
+            var a = linePoints[i] - linePoints[i - 1];
+            var b = linePoints[i + 1] - linePoints[i];
+            if (a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f) continue;
+            if (Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)) > 0.8f) continue;
+            var r = lineWidths[i] * 0.5f;
+            var region = rope ? Builtins.RopeJoint : Builtins.Disc;
+            Gpu.Sprite(region, linePoints[i], new Vector2(r), 0f, lineColors[i]);
+        }
+    }
+
+    /// <summary>A soft halo: glow spots laid evenly along the line, adding light to what is behind it.</summary>
+    private void GlowAlong(int n)
+    {
+        for (var i = 1; i < n; i++)
+        {
+            var a = linePoints[i - 1];
+            var b = linePoints[i];
+            var radius = MathF.Max(3f, (lineWidths[i - 1] + lineWidths[i]) * 1.6f);
+            var step = radius * 0.5f;
+            var len = Vector2.Distance(a, b);
+            var spots = Math.Max(1, (int)MathF.Ceiling(len / step));
+            var c = lineColors[i];
+            // Spots overlap about four deep, so each gives a quarter of the light.
+            var k = 0.22f;
+            var glow = new RColor((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), (byte)0);
+            for (var j = 0; j < spots; j++)
+                Gpu.Sprite(Builtins.Glow, Vector2.Lerp(a, b, (j + 0.5f) / spots), new Vector2(radius), 0f, glow);
+        }
+    }
 
     /// <summary>A round end: the outer half of a disc beyond the last point, so a translucent line is even.</summary>
     private static void Cap(Texture2D tex, Vector2 end, Vector2 before, float width, RColor color)
