@@ -73,4 +73,23 @@ public class JointTests
         // Aether lets a limit give by its angular slop (2 degrees) under load.
         Assert.InRange(arm.GetComponent<Rigidbody2D>()!.Rotation, -32.5f, -29f);
     }
+
+    [Fact]
+    public void A_disabled_hinge_lets_go_and_holds_again_where_the_body_is_when_enabled()
+    {
+        var host = new HeadlessHost();
+        var load = Box("Load", new Vector2(0f, 4f), new Vector2(0.5f, 0.5f));
+        var hinge = load.AddComponent<HingeJoint2D>();
+        host.Step();
+        Assert.True(hinge.IsHolding);
+        hinge.Enabled = false;
+        Assert.False(hinge.IsHolding);
+        host.RunSeconds(0.5f);
+        var dropped = load.Transform.Position.Y;
+        Assert.True(dropped < 3f);
+        hinge.Enabled = true;
+        host.RunSeconds(1f);
+        Assert.True(hinge.IsHolding);
+        Assert.Equal(dropped, load.Transform.Position.Y, 0.05f);
+    }
 }
