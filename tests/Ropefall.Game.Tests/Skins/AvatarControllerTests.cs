@@ -11,7 +11,7 @@ using Xunit;
 namespace Ropefall.Game.Tests.Skins;
 
 /// <summary>The hero wearing the authored skins: the real hero template and the real skin models.</summary>
-public sealed class AvatarControllerTests
+public sealed class AvatarControllerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly ContentLoader content = ContentLoader.Install();
@@ -27,6 +27,12 @@ public sealed class AvatarControllerTests
         skins.Init();
         foreach (var d in skins.skinDataDic.Values) d.isUnlock = true;
         Log.Clear();
+    }
+
+    public void Dispose()
+    {
+        SkinManager.ResetForTests();
+        SaveManager.ResetForTests();
     }
 
     private (GameObject Hero, AvatarController Avatar) Hero()

@@ -21,7 +21,13 @@ public sealed class SkinManagerTests : IDisposable
         Log.Clear();
     }
 
-    public void Dispose() => Resources.Source = null;
+    public void Dispose()
+    {
+        // The stand-in skins have no models: later tests must not find them in the catalogue.
+        SkinManager.ResetForTests();
+        SaveManager.ResetForTests();
+        Resources.Source = null;
+    }
 
     private static SkinInfo Asset(string id) => new() { Id = id, index = int.TryParse(id, out var n) ? n - 1 : 0, Name = "Skin " + id };
 
