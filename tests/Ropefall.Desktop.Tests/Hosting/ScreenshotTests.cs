@@ -40,6 +40,68 @@ public sealed class ScreenshotTests(Xvfb xvfb) : IClassFixture<Xvfb>
         }
     }
 
+    private Png Shot(string scene, int frames, string window = "540x960")
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"ropefall-{scene}-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, stdout, stderr) = RopefallProcess.Run(xvfb.Display, "--window", window, "screenshot", "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--out", file);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            return Png.Read(file);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void The_same_scene_and_frame_count_give_the_same_picture_every_run()
+    {
+        var a = Shot("sandbox_render", 25);
+        var b = Shot("sandbox_render", 25);
+        var differing = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+                if (a[x, y] != b[x, y]) differing++;
+        Assert.Equal(0, differing);
+    }
+
+    [Fact]
+    public void A_turn_about_y_narrows_a_sprite_and_distance_along_z_shrinks_and_fades_it()
+    {
+        var png = Shot("sandbox_render", 2);
+        // The four sandbags stand at y = -2.2 and x = -4.3 (0°), -2.9 (60°), -1.5 (180°), -0.1 (z 3).
+        (int Width, double Strength) Bag(float wx)
+        {
+            int y0 = (int)((10 + 2.0) / 20 * png.Height), y1 = (int)((10 + 2.5) / 20 * png.Height);
+            int x0 = (int)((wx - 0.65 + 5.62) / 11.24 * png.Width), x1 = (int)((wx + 0.65 + 5.62) / 11.24 * png.Width);
+            var cols = 0;
+            var best = 0.0;
+            for (var x = x0; x < x1; x++)
+            {
+                var hit = false;
+                for (var y = y0; y < y1; y++)
+                {
+                    var p = png[x, y];
+                    var warm = p.R - p.B;
+                    if (warm > 30) hit = true;
+                    best = Math.Max(best, warm);
+                }
+                if (hit) cols++;
+            }
+            return (cols, best);
+        }
+        var facing = Bag(-4.3f);
+        var turned60 = Bag(-2.9f);
+        var turned180 = Bag(-1.5f);
+        var far = Bag(-0.1f);
+        Assert.InRange(turned60.Width / (double)facing.Width, 0.35, 0.7);
+        Assert.InRange(turned180.Width / (double)facing.Width, 0.9, 1.1);
+        Assert.True(far.Width < facing.Width * 0.8, $"far {far.Width} vs {facing.Width}");
+        Assert.True(far.Strength < facing.Strength, $"far {far.Strength} vs {facing.Strength}");
+    }
+
     [Fact]
     public void Debug_drawing_outlines_colliders_only_when_asked()
     {
