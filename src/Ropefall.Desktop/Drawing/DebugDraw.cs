@@ -75,7 +75,7 @@ internal sealed class DebugDraw
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var tl = new Vector2(x + 8, y + 8);
         var br = tl + new Vector2(label.Width, label.Height);
-        Gpu.Quad(label.Texture, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), new RColor(255, 255, 255, 255));
+        Gpu.Quad(label.Region, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), new RColor(255, 255, 255, 255));
         Raylib.EndBlendMode();
     }
 

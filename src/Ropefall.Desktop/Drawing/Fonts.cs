@@ -57,12 +57,15 @@ public sealed class Fonts : IDisposable
     private readonly Queue<(int, string)> wideOrder = new();
 
     /// <summary>A label painted once: premultiplied, its rim included, drawn pixel for pixel.</summary>
-    public sealed record TextImage(Texture2D Texture, int Width, int Height, int Pad);
+    public sealed record TextImage(AtlasRegion Region, int Width, int Height, int Pad)
+    {
+        public Texture2D Texture => Region.Texture;
+    }
 
     private readonly record struct LabelKey(string Text, int Px, bool Bold, Color Color, Color Outline);
 
-    private readonly Dictionary<LabelKey, (TextImage Image, int Used)> labels = [];
-    private int frame;
+    private readonly Dictionary<LabelKey, TextImage> labels = [];
+    private TextureAtlas labelPages = new();
 
     /// <summary>The system font file in use, or null for the built-in font.</summary>
     public string? FontFile => boldPath ?? regularPath;
@@ -149,30 +152,28 @@ public sealed class Fonts : IDisposable
     {
         var size = Math.Max(1, (int)MathF.Round(px));
         var key = new LabelKey(text, size, bold, color, outline ?? default);
-        if (labels.TryGetValue(key, out var hit))
+        if (labels.TryGetValue(key, out var hit)) return hit;
+        var (picture, pad) = Paint(text, size, color, bold, outline);
+        var region = labelPages.Add(picture, inset: false);
+        if (labelPages.PageCount > 2)
         {
-            labels[key] = (hit.Image, frame);
-            return hit.Image;
+            // Labels share two atlas pages; when they are full (many changing texts) start over.
+            labelPages.Dispose();
+            labelPages = new TextureAtlas();
+            labels.Clear();
+            region = labelPages.Add(picture, inset: false);
         }
-        var image = Paint(text, size, color, bold, outline);
-        labels[key] = (image, frame);
+        var image = new TextImage(region, picture.Width, picture.Height, pad);
+        labels[key] = image;
         return image;
     }
 
-    /// <summary>Ends a frame for the label cache.</summary>
+    /// <summary>Ends a frame (the label pages are kept until they fill up).</summary>
     public void EndFrame()
     {
-        frame++;
-        if (frame % 60 != 0) return;
-        foreach (var (k, v) in labels.ToArray())
-        {
-            if (frame - v.Used < 300) continue;
-            Raylib.UnloadTexture(v.Image.Texture);
-            labels.Remove(k);
-        }
     }
 
-    private unsafe TextImage Paint(string text, int size, Color color, bool bold, Color? outline)
+    private unsafe (Art.RasterImage Picture, int Pad) Paint(string text, int size, Color color, bool bold, Color? outline)
     {
         var font = For(text, bold, size);
         var img = Raylib.ImageTextEx(font, text, size, Spacing(size), Color.White);
@@ -221,9 +222,7 @@ public sealed class Fonts : IDisposable
                 var a = cover[y * w + x];
                 if (a > 0f) picture.Blend(x + pad, y + pad, cr * a, cg * a, cb * a, ca * a);
             }
-        var tex = Drawing.Gpu.Upload(picture, mipmaps: false);
-        Raylib.SetTextureFilter(tex, TextureFilter.Point);
-        return new TextImage(tex, ow, oh, pad);
+        return (picture, pad);
     }
 
     private static int[] BuildBase()
@@ -239,7 +238,7 @@ public sealed class Fonts : IDisposable
     {
         var defaultId = Raylib.GetFontDefault().Texture.Id;
         foreach (var f in fonts.Values.Concat(wide.Values)) if (f.Texture.Id != defaultId) Raylib.UnloadFont(f);
-        foreach (var v in labels.Values) Raylib.UnloadTexture(v.Image.Texture);
+        labelPages.Dispose();
         labels.Clear();
         fonts.Clear();
         wide.Clear();

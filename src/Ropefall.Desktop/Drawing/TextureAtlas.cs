@@ -5,7 +5,7 @@ using Ropefall.Desktop.Art;
 namespace Ropefall.Desktop.Drawing;
 
 /// <summary>Where a picture sits in the atlas: its page texture and its area in texture coordinates.</summary>
-internal readonly record struct AtlasRegion(Texture2D Texture, float U0, float V0, float U1, float V1)
+public readonly record struct AtlasRegion(Texture2D Texture, float U0, float V0, float U1, float V1)
 {
     /// <summary>A whole texture.</summary>
     public static AtlasRegion Full(Texture2D texture) => new(texture, 0f, 0f, 1f, 1f);
@@ -34,7 +34,11 @@ internal sealed class TextureAtlas : IDisposable
 
     public int PageCount => pages.Count;
 
-    public AtlasRegion Add(RasterImage image)
+    /// <summary>
+    /// Packs a picture. <paramref name="inset"/> keeps sampling half a texel inside (for pictures drawn scaled);
+    /// without it the region spans whole texels, for pictures drawn pixel for pixel.
+    /// </summary>
+    public AtlasRegion Add(RasterImage image, bool inset = true)
     {
         var w = image.Width;
         var h = image.Height;
@@ -42,10 +46,10 @@ internal sealed class TextureAtlas : IDisposable
         {
             var own = Gpu.Upload(image, mipmaps: false);
             singles.Add(own);
-            return Inset(own, 0, 0, w, h, w, h);
+            return Region(own, 0, 0, w, h, w, h, inset);
         }
         foreach (var page in pages)
-            if (TryPlace(page, w, h, out var x, out var y)) return Put(page, image, x, y);
+            if (TryPlace(page, w, h, out var x, out var y)) return Put(page, image, x, y, inset);
         var blank = Raylib.GenImageColor(PageSize, PageSize, new Color(0, 0, 0, 0));
         var tex = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
@@ -54,7 +58,7 @@ internal sealed class TextureAtlas : IDisposable
         var fresh = new Page(tex);
         pages.Add(fresh);
         TryPlace(fresh, w, h, out var fx, out var fy);
-        return Put(fresh, image, fx, fy);
+        return Put(fresh, image, fx, fy, inset);
     }
 
     private static bool TryPlace(Page p, int w, int h, out int x, out int y)
@@ -77,15 +81,18 @@ internal sealed class TextureAtlas : IDisposable
         return true;
     }
 
-    private static AtlasRegion Put(Page page, RasterImage image, int x, int y)
+    private static AtlasRegion Put(Page page, RasterImage image, int x, int y, bool inset)
     {
         Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, image.Width, image.Height), image.ToBytes());
-        return Inset(page.Texture, x, y, image.Width, image.Height, PageSize, PageSize);
+        return Region(page.Texture, x, y, image.Width, image.Height, PageSize, PageSize, inset);
     }
 
-    /// <summary>Texture coordinates half a texel inside the picture, so filtering never reads a neighbour.</summary>
-    private static AtlasRegion Inset(Texture2D tex, int x, int y, int w, int h, int tw, int th)
-        => new(tex, (x + 0.5f) / tw, (y + 0.5f) / th, (x + w - 0.5f) / tw, (y + h - 0.5f) / th);
+    /// <summary>Texture coordinates of a picture; inset half a texel, filtering never reads a neighbour.</summary>
+    private static AtlasRegion Region(Texture2D tex, int x, int y, int w, int h, int tw, int th, bool inset)
+    {
+        var k = inset ? 0.5f : 0f;
+        return new(tex, (x + k) / tw, (y + k) / th, (x + w - k) / tw, (y + h - k) / th);
+    }
 
     public void Dispose()
     {

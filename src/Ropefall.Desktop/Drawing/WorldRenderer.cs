@@ -391,7 +391,7 @@ public sealed class WorldRenderer : IDisposable
         var tl = new Vector2(MathF.Round(x - label.Pad), MathF.Round(at.Y - label.Height * 0.5f));
         var br = tl + new Vector2(label.Width, label.Height);
         var k = (byte)Math.Clamp((int)(fade * 255f + 0.5f), 0, 255);
-        Gpu.Quad(label.Texture, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), new RColor(k, k, k, k));
+        Gpu.Quad(label.Region, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), new RColor(k, k, k, k));
     }
 
     internal static RColor Straight(EColor c, float fade = 1f)
