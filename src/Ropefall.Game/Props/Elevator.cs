@@ -115,6 +115,13 @@ public sealed class Elevator : Behaviour
         hero.Transform.SetParent(Transform, true);
     }
 
+    // Setting off makes the hero leave whatever holds it; a hero that boarded before it set off keeps riding.
+    protected override void FixedUpdate()
+    {
+        if (hasPlayerTrigger && player.IsAlive() && player!.onElevate && player.Transform.Parent != Transform)
+            player.Transform.SetParent(Transform, true);
+    }
+
     private void Release()
     {
         if (!hasPlayerTrigger || !player.IsAlive() || !player!.onElevate) return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ropefall.Engine;
+using Ropefall.Engine.Rendering;
 using Ropefall.Engine.Tweening;
 
 namespace Ropefall.Game.Props;
@@ -15,9 +16,13 @@ public sealed class TransitionChildTrigger : Behaviour
     public const float GrowDuration = 0.5f;
     public const int Turns = 4;
     public const float Closer = 0.9f;
+    public const int BurstParticles = 24;
 
     public TransitionChildTrigger? another;
     public CircleCollider2D? cc;
+
+    /// <summary>A flash of sparks as a body is swallowed here or comes out here; the portal works the same without it.</summary>
+    public ParticleSystem? burst;
 
     /// <summary>Where bodies are drawn to and released: the circle's offset from the portal's position.</summary>
     public Vector2 Centre => Transform.Position.ToVector2() + (cc.IsAlive() ? cc!.Offset : Vector2.Zero);
@@ -49,6 +54,7 @@ public sealed class TransitionChildTrigger : Behaviour
     {
         transporter.InTransit = true;
         transporter.SetTrigger(true);
+        Flash();
         var body = BodyOf(transporter);
         if (body is not null)
         {
@@ -80,12 +86,18 @@ public sealed class TransitionChildTrigger : Behaviour
                 var body = BodyOf(transporter);
                 if (body is not null) body.Position = centre;
                 t.Position = new Vector3(centre, t.Position.Z);
+                exit.Flash();
             })
             .OnComplete(() =>
             {
                 if (BodyOf(transporter) is { } body) body.IsKinematic = false;
                 transporter.InTransit = false;
             });
+    }
+
+    private void Flash()
+    {
+        if (burst.IsAlive()) burst!.Emit(BurstParticles);
     }
 
     public override void OnTriggerExit2D(Collider2D other)

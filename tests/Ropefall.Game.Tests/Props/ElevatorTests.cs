@@ -101,10 +101,10 @@ public class ElevatorTests
         Assert.True(hero.onElevate);
         Assert.Same(lift.Transform, hero.Transform.Parent);
 
-        hero.StartMove();
+        hero.StartMove();   // setting off leaves every parent; the lift takes the hero back at once
         lift.StartMove();
         host.Step();
-        hero.Transform.SetParent(lift.Transform, true);   // the run begins by leaving every parent; the lift holds it again
+        Assert.Same(lift.Transform, hero.Transform.Parent);
         host.RunSeconds(0.6f);
         Assert.True(hero.onElevate);
         Assert.InRange(hero.Transform.Position.Y - Height(lift), 0.6f, 1.1f);   // it rides on the deck, standing still
@@ -162,5 +162,23 @@ public class ElevatorTests
         lift.GameObject.SetActive(true);
         var frames = host.FramesUntil(() => lift.Arrivals == 1, 120);
         Assert.InRange(frames, 26, 34);   // the half trip that was left
+    }
+
+    [Fact]
+    public void The_pulley_turns_with_the_cable_and_stops_with_the_car()
+    {
+        var host = new HeadlessHost();
+        var lift = MakeElevator();
+        var wheel = GameObject.Create("Pulley", new Vector3(0f, 6f, 0f)).AddComponent<PulleyWheel>();
+        wheel.follow = lift.Transform;
+        wheel.radius = 0.5f;
+        lift.StartMove();
+        host.FramesUntil(() => lift.Arrivals == 1, 90);
+        host.Step();
+        // Four units of cable over a wheel of radius 0.5: 8 radians.
+        Assert.Equal(8f * Mathf.Rad2Deg % 360f, (wheel.Transform.LocalEulerAngles.Z % 360f + 360f) % 360f, 0);
+        var resting = wheel.Transform.LocalEulerAngles.Z;
+        host.RunSeconds(0.5f);
+        Assert.Equal(resting, wheel.Transform.LocalEulerAngles.Z);
     }
 }

@@ -17,6 +17,9 @@ public class PortalTests
         cc.IsTrigger = true;
         var portal = go.AddComponent<TransitionChildTrigger>();
         portal.cc = cc;
+        var burst = GameObject.Create(name + " Burst", at.ToVector3(), go.Transform).AddComponent<Ropefall.Engine.Rendering.ParticleSystem>();
+        burst.Stop(clear: true);
+        portal.burst = burst;
         return portal;
     }
 
@@ -61,6 +64,8 @@ public class PortalTests
         var body = crate.GetComponent<Rigidbody2D>()!;
 
         host.FramesUntil(() => crate.InTransit, 60);
+        Assert.True(a.burst!.ParticleCount > 0, "the swallowing portal flashes");
+        Assert.Equal(0, b.burst!.ParticleCount);
         Assert.True(crate.collider2D!.IsTrigger);
         Assert.True(body.IsKinematic);
         Assert.Equal(Vector2.Zero, body.Velocity);
@@ -78,6 +83,7 @@ public class PortalTests
         host.RunSeconds(0.1f);
         Assert.Equal(b.Centre, crate.Transform.Position.ToVector2());
         Assert.Equal(new Vector2(3f, 5f), b.Centre);
+        Assert.True(b.burst.ParticleCount > 0, "the partner flashes as the body comes out");
         Assert.InRange(crate.Transform.LocalScale.X, 0f, 0.1f);   // a frame or two into the growth
         Assert.True(body.IsKinematic);
 
