@@ -7,13 +7,14 @@ namespace Ropefall.Desktop.Cli;
 public static class ReplayCommand
 {
     public static readonly Command Command = new("replay",
-        "replay FILE --headless [--mistakes]   play a level solution without a window and print the outcome", Run);
+        "replay FILE --headless [--mistakes] [--fingerprint]   play a level solution without a window and print the outcome (and a hash of the final physics state)", Run);
 
     private static int Run(CommandArgs args)
     {
         var file = args.Positional() ?? throw new UsageException("replay: name a solution file (content/solutions/LEVEL.json)");
         if (!args.Flag("--headless")) throw new UsageException("replay: add --headless (replays run without a window)");
         var mistakes = args.Flag("--mistakes");
+        var fingerprint = args.Flag("--fingerprint");
         args.Done();
         LevelSolution solution;
         try
@@ -32,7 +33,8 @@ public static class ReplayCommand
             var expected = script.ExpectWin;
             var good = result.Won == expected;
             ok &= good;
-            Console.WriteLine($"{result}{(good ? "" : $" (expected {(expected ? "win" : "lose")} within {script.Within:0.#}s)")}");
+            Console.WriteLine($"{result}{(good ? "" : $" (expected {(expected ? "win" : "lose")} within {script.Within:0.#}s)")}"
+                + (fingerprint ? $" [fingerprint {result.Fingerprint:x16}]" : ""));
         }
         return ok ? CommandLine.Ok : CommandLine.Failed;
     }

@@ -10,7 +10,7 @@ using Ropefall.Game.Screens;
 namespace Ropefall.Game.Flow;
 
 /// <summary>What a replay reached.</summary>
-public sealed record ReplayResult(string Level, string Script, bool? Won, float Seconds, string? Error)
+public sealed record ReplayResult(string Level, string Script, bool? Won, float Seconds, string? Error, ulong Fingerprint = 0)
 {
     /// <summary>The outcome as the tools print it: "win", "lose", "none" or "error".</summary>
     public string Outcome => Error is not null ? "error" : Won switch { true => "win", false => "lose", null => "none" };
@@ -68,7 +68,7 @@ public static class ReplayRunner
                 host.Step();
                 if (afterFrame?.Invoke(Time.GameTime - start) == true) break;
             }
-            return new ReplayResult(level, script.Name, outcome, outcome is null ? script.Within : endedAt - start, null);
+            return new ReplayResult(level, script.Name, outcome, outcome is null ? script.Within : endedAt - start, null, Fingerprint());
         }
         catch (Exception e)
         {
@@ -78,6 +78,30 @@ public static class ReplayRunner
         {
             GameManager.LevelEnded -= OnEnded;
         }
+    }
+
+    /// <summary>
+    /// A hash of every body's position, angle and velocity, bit for bit: two runs of the same script agree exactly,
+    /// in one process or in two, or something in the game is not deterministic.
+    /// </summary>
+    public static ulong Fingerprint()
+    {
+        var hash = 14695981039346656037UL;
+        void Mix(float f)
+        {
+            hash ^= BitConverter.SingleToUInt32Bits(f);
+            hash *= 1099511628211UL;
+        }
+        foreach (var body in PhysicsWorld.Current.Bodies)
+        {
+            if (!body.IsAlive()) continue;
+            Mix(body.Position.X);
+            Mix(body.Position.Y);
+            Mix(body.Rotation);
+            Mix(body.Velocity.X);
+            Mix(body.Velocity.Y);
+        }
+        return hash;
     }
 
     /// <summary>A fresh world and fresh services; the start scene loaded; the level playable (Play pressed).</summary>
