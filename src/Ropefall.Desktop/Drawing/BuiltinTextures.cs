@@ -143,9 +143,11 @@ internal sealed class BuiltinTextures : IDisposable
             {
                 var round = MathF.Sqrt(Math.Clamp(1f - u * u, 0f, 1f));
                 var lum = 0.5f + 0.5f * round;
-                // Two strands twisted: a diagonal groove every half period.
-                var groove = MathF.Abs(MathF.Sin((v + u * 0.45f) * MathF.PI * 2f));
-                lum *= 0.86f + 0.14f * MathF.Pow(groove, 0.5f);
+                // Two strands twisted about each other: each crosses the rope at a slant, lit in its middle and
+                // darker where it meets the next.
+                var phase = v * 2f + u * 0.55f;
+                var strand = 0.5f + 0.5f * MathF.Cos(phase * MathF.PI * 2f);
+                lum *= 0.72f + 0.28f * MathF.Pow(strand, 0.6f);
                 if (MathF.Abs(u) > 0.82f) lum *= 0.7f;
                 return (lum, edge);
             }

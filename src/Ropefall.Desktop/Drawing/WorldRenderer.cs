@@ -270,7 +270,7 @@ public sealed class WorldRenderer : IDisposable
             {
                 var seg = Vector2.Distance(linePoints[i - 1], p);
                 var v0 = v;
-                v += seg / MathF.Max(lineWidths[i] * 2.4f, 1f);
+                v += seg / MathF.Max(lineWidths[i] * 2.6f, 1f);
                 var c0 = lineColors[i - 1];
                 var c1 = lineColors[i];
                 // u runs across the line, v along it (the rope's twist repeats along its length).
