@@ -101,6 +101,7 @@ public class AdsHelper : Behaviour
         EventUtil.LogEvent(EventUtil.ADS_INTER_TRY_OPEN);
         if (interstitialAd is null || !interstitialAd.IsLoaded()) return;
         _interstitialHandleClosed = handleClosed;
+        RefreshSponsors();
         interstitialAd.Show();
     }
 
@@ -113,6 +114,7 @@ public class AdsHelper : Behaviour
         foreach (var holder in gameRewardedAdList.Values)
         {
             if (!holder.IsLoaded()) continue;
+            RefreshSponsors();
             holder.ShowVideo(handleRewarded, handleOpened, handleClosed);
             return;
         }
@@ -121,12 +123,20 @@ public class AdsHelper : Behaviour
 
     public virtual void ShowBanner(string bannerID)
     {
-        if (bannerViewIDList.Contains(bannerID) && gameBannerViewList.TryGetValue(bannerID, out var b)) b.ShowBanner();
+        if (!bannerViewIDList.Contains(bannerID) || !gameBannerViewList.TryGetValue(bannerID, out var b)) return;
+        RefreshSponsors();
+        b.ShowBanner();
     }
 
     public virtual void HideBanner(string bannerID)
     {
         if (bannerViewIDList.Contains(bannerID) && gameBannerViewList.TryGetValue(bannerID, out var b)) b.HideBanner();
+    }
+
+    // The sponsors follow the player: a skin unlocked since start-up is offered to wear, not to unlock.
+    private void RefreshSponsors()
+    {
+        if (IsAttached) AdNetwork.HouseAds = SponsorCatalogue.Build();
     }
 
     private static void OpenLoadingPanel(Action? handleRewarded, Action? handleOpened, Action? handleClosed)

@@ -32,7 +32,7 @@ public static class SponsorCatalogue
             var theme = Areas.GetValueOrDefault(area.Id) ?? new Theme($"Area {area.Id}", "New rooms, new traps.", "#3A4A7A", "#141B33", "#FFC93C");
             areas.Add(new HouseAd
             {
-                Title = theme.Title,
+                Title = theme.Title.ToUpperInvariant(),
                 Body = $"{theme.Body} {area.SceneList.Count} levels to beat.",
                 CallToAction = "Play now",
                 Picture = string.IsNullOrEmpty(area.gameOverBg) ? null : area.gameOverBg,
