@@ -37,6 +37,21 @@ public sealed class LevelSolutionTests
         }
     }
 
+    /// <summary>A level plays the same every time: the same script ends the same way on the same frame.</summary>
+    [Theory]
+    [MemberData(nameof(SolutionFiles))]
+    public void Replays_of_one_script_end_alike(string file)
+    {
+        var solution = LevelSolution.Load(Path.Combine(SolutionsDir, file));
+        foreach (var script in new[] { solution.Solution, solution.Mistakes[0] })
+        {
+            var first = ReplayRunner.Run(solution.Level, script, ContentDir);
+            var second = ReplayRunner.Run(solution.Level, script, ContentDir);
+            Assert.Equal(first.Outcome, second.Outcome);
+            Assert.Equal(first.Seconds, second.Seconds, 4);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(SolutionFiles))]
     public void Every_stored_mistake_loses(string file)
