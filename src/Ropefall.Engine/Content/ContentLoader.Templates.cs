@@ -5,7 +5,7 @@ namespace Ropefall.Engine.Content;
 public sealed partial class ContentLoader
 {
     // Keyed by file (templates/NAME.json, or Resources/PATH.json for object files under Resources).
-    private readonly Dictionary<string, NodeSpec> templateSpecs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, NodeForm> templateForms = new(StringComparer.Ordinal);
     private readonly Dictionary<string, NodePlan?> templatePlans = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> prefabs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> fileKinds = new(StringComparer.Ordinal);
@@ -45,9 +45,9 @@ public sealed partial class ContentLoader
         templatePlans[rel] = null;
         try
         {
-            var spec = TemplateSpec(rel, name, where);
+            var form = TemplateForm(rel, name, where);
             var scope = RefScope.ForTemplate(name);
-            var plan = Expand(spec, scope, [rel]);
+            var plan = Expand(form, scope, [rel]);
             scope.Roots = [plan];
             Complete(plan, scope);
             templatePlans[rel] = plan;
@@ -60,40 +60,40 @@ public sealed partial class ContentLoader
         }
     }
 
-    private NodeSpec TemplateSpec(string rel, string name, Where where)
+    private NodeForm TemplateForm(string rel, string name, Where where)
     {
-        if (templateSpecs.TryGetValue(rel, out var spec)) return spec;
+        if (templateForms.TryGetValue(rel, out var form)) return form;
         if (!File.Exists(Full(rel))) throw where.Fail($"unknown template \"{name}\"");
         using var doc = ReadJson(rel);
         var simpleName = name[(name.LastIndexOf('/') + 1)..];
-        spec = new ObjectFormReader(Display(rel), new ValueReader(allowScenePaths: true), LayerOf).Read(doc.RootElement, null, simpleName);
-        spec.Name ??= simpleName;
-        templateSpecs[rel] = spec;
-        return spec;
+        form = new ObjectFormReader(Display(rel), new ValueReader(allowScenePaths: true), LayerOf).Read(doc.RootElement, null, simpleName);
+        form.Name ??= simpleName;
+        templateForms[rel] = form;
+        return form;
     }
 
     /// <summary>Expands an object: a template instance takes the template's tree, then its own keys and overrides.</summary>
-    private NodePlan Expand(NodeSpec spec, RefScope scope, List<string> templateStack)
+    private NodePlan Expand(NodeForm form, RefScope scope, List<string> templateStack)
     {
-        if (spec.Template is not { } name)
+        if (form.Template is not { } name)
         {
             var plan = new NodePlan();
-            Apply(plan, spec, scope, templateStack, mergeComponents: false);
+            Apply(plan, form, scope, templateStack, mergeComponents: false);
             return plan;
         }
-        if (!HasTemplate(name)) throw spec.Where.Fail($"unknown template \"{name}\"");
+        if (!HasTemplate(name)) throw form.Where.Fail($"unknown template \"{name}\"");
         var rel = TemplateFile(name);
-        if (templateStack.Contains(rel)) throw spec.Where.Fail($"template \"{name}\" contains an instance of itself");
-        var templateSpec = TemplateSpec(rel, name, spec.Where);
+        if (templateStack.Contains(rel)) throw form.Where.Fail($"template \"{name}\" contains an instance of itself");
+        var templateForm = TemplateForm(rel, name, form.Where);
         var inner = RefScope.ForTemplate(name);
         templateStack.Add(rel);
-        var instance = Expand(templateSpec, inner, templateStack);
+        var instance = Expand(templateForm, inner, templateStack);
         templateStack.RemoveAt(templateStack.Count - 1);
         // The template's own paths are settled before the instance renames or adds anything.
         inner.Roots = [instance];
         Complete(instance, inner);
-        Apply(instance, spec, scope, templateStack, mergeComponents: true);
-        foreach (var (path, o) in spec.Overrides)
+        Apply(instance, form, scope, templateStack, mergeComponents: true);
+        foreach (var (path, o) in form.Overrides)
         {
             var target = instance.Find(path) ?? throw o.Where.Fail($"template \"{name}\" has no object \"{path}\" to override");
             Apply(target, o, scope, templateStack, mergeComponents: true);
@@ -101,16 +101,16 @@ public sealed partial class ContentLoader
         return instance;
     }
 
-    private void Apply(NodePlan plan, NodeSpec spec, RefScope scope, List<string> templateStack, bool mergeComponents)
+    private void Apply(NodePlan plan, NodeForm form, RefScope scope, List<string> templateStack, bool mergeComponents)
     {
-        if (spec.Name is { } n) plan.Name = n;
-        if (spec.Tag is { } tag) plan.Tag = tag;
-        if (spec.Layer is { } layer) plan.Layer = layer;
-        if (spec.Active is { } active) plan.Active = active;
-        if (spec.Position is { } pos) plan.Position = pos;
-        if (spec.Euler is { } euler) plan.Euler = euler;
-        if (spec.Scale is { } scale) plan.Scale = scale;
-        foreach (var c in spec.Components)
+        if (form.Name is { } n) plan.Name = n;
+        if (form.Tag is { } tag) plan.Tag = tag;
+        if (form.Layer is { } layer) plan.Layer = layer;
+        if (form.Active is { } active) plan.Active = active;
+        if (form.Position is { } pos) plan.Position = pos;
+        if (form.Euler is { } euler) plan.Euler = euler;
+        if (form.Scale is { } scale) plan.Scale = scale;
+        foreach (var c in form.Components)
         {
             CompPlan? target = null;
             if (mergeComponents)
@@ -128,7 +128,7 @@ public sealed partial class ContentLoader
             if (c.Enabled is { } enabled) target.Enabled = enabled;
             foreach (var f in c.Fields) target.Set(f, scope);
         }
-        foreach (var child in spec.Children) plan.Children.Add(Expand(child, scope, templateStack));
+        foreach (var child in form.Children) plan.Children.Add(Expand(child, scope, templateStack));
     }
 
     /// <summary>Resolves and checks every reference of <paramref name="scope"/> in the tree: paths, templates, assets.</summary>

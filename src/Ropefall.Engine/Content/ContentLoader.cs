@@ -159,7 +159,7 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
     /// <summary>Forgets every loaded template and asset, so the next loads read the files again.</summary>
     public void ClearCache()
     {
-        templateSpecs.Clear();
+        templateForms.Clear();
         templatePlans.Clear();
         prefabs.Clear();
         assets.Clear();
@@ -183,7 +183,7 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         var where = new Where(Display(rel));
         if (!ContentPaths.IsValid(sceneName)) throw where.Fail($"\"{sceneName}\" is not a valid scene name");
         if (!File.Exists(Full(rel))) throw where.Fail($"no scene named \"{sceneName}\"");
-        List<NodeSpec> specs;
+        List<NodeForm> forms;
         using (var doc = ReadJson(rel))
         {
             var top = doc.RootElement;
@@ -195,10 +195,10 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
             }
             if (top.ValueKind != JsonValueKind.Array) throw where.Fail($"a scene is an array of objects, got {ValueReader.Got(top)}");
             var reader = new ObjectFormReader(where.File, new ValueReader(allowScenePaths: true), LayerOf);
-            specs = [.. top.EnumerateArray().Select(e => reader.Read(e, null, null))];
+            forms = [.. top.EnumerateArray().Select(e => reader.Read(e, null, null))];
         }
         var scope = RefScope.ForScene();
-        var roots = specs.Select(s => Expand(s, scope, [])).ToList();
+        var roots = forms.Select(s => Expand(s, scope, [])).ToList();
         scope.Roots = roots;
         foreach (var r in roots) Complete(r, scope);
         return new ScenePlan(this, sceneName, roots);

@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Ropefall.Engine.Content;
 
-/// <summary>Reads the object form shared by scenes and templates into <see cref="NodeSpec"/>s, checking every key and value.</summary>
+/// <summary>Reads the object form shared by scenes and templates into <see cref="NodeForm"/>s, checking every key and value.</summary>
 internal sealed class ObjectFormReader(string file, ValueReader values, Func<string, int> layers)
 {
     private static readonly HashSet<string> ObjectKeys =
@@ -12,7 +12,7 @@ internal sealed class ObjectFormReader(string file, ValueReader values, Func<str
     private static readonly HashSet<string> ComponentKeys = ["type", "index", "enabled"];
 
     /// <summary>Reads one object; <paramref name="path"/> is its own path when given (overrides), else it is parent/name.</summary>
-    public NodeSpec Read(JsonElement e, string? parentPath, string? defaultName, bool isOverride = false, string? path = null)
+    public NodeForm Read(JsonElement e, string? parentPath, string? defaultName, bool isOverride = false, string? path = null)
     {
         if (e.ValueKind != JsonValueKind.Object)
             throw new Where(file, path ?? parentPath).Fail($"expected an object, got {ValueReader.Got(e)}");
@@ -34,29 +34,29 @@ internal sealed class ObjectFormReader(string file, ValueReader values, Func<str
             if (!ObjectKeys.Contains(p.Name)) throw w.Fail($"unknown key \"{p.Name}\" (an object has {string.Join(", ", ObjectKeys)})");
             if (!seen.Add(p.Name)) throw w.Fail($"key \"{p.Name}\" is given twice");
         }
-        var spec = new NodeSpec { Where = w, Name = name ?? (template is null && !isOverride ? defaultName : null), Template = template };
+        var form = new NodeForm { Where = w, Name = name ?? (template is null && !isOverride ? defaultName : null), Template = template };
 
-        if (e.TryGetProperty("tag", out var tag)) spec.Tag = String(tag, w, "tag");
-        if (e.TryGetProperty("layer", out var layer)) spec.Layer = ReadLayer(layer, w);
+        if (e.TryGetProperty("tag", out var tag)) form.Tag = String(tag, w, "tag");
+        if (e.TryGetProperty("layer", out var layer)) form.Layer = ReadLayer(layer, w);
         if (e.TryGetProperty("active", out var active))
-            spec.Active = active.ValueKind is JsonValueKind.True or JsonValueKind.False ? active.GetBoolean() : throw w.Fail($"key \"active\": expected true or false, got {ValueReader.Got(active)}");
-        if (e.TryGetProperty("position", out var pos)) spec.Position = Vector(pos, w, "position", 0f);
+            form.Active = active.ValueKind is JsonValueKind.True or JsonValueKind.False ? active.GetBoolean() : throw w.Fail($"key \"active\": expected true or false, got {ValueReader.Got(active)}");
+        if (e.TryGetProperty("position", out var pos)) form.Position = Vector(pos, w, "position", 0f);
         if (e.TryGetProperty("rotation", out var rot))
-            spec.Euler = rot.ValueKind == JsonValueKind.Number ? new Vector3(0, 0, Number(rot, w, "rotation")) : Vector(rot, w, "rotation", 0f);
+            form.Euler = rot.ValueKind == JsonValueKind.Number ? new Vector3(0, 0, Number(rot, w, "rotation")) : Vector(rot, w, "rotation", 0f);
         if (e.TryGetProperty("scale", out var scale))
         {
-            if (scale.ValueKind == JsonValueKind.Number) { var s = Number(scale, w, "scale"); spec.Scale = new Vector3(s, s, s); }
-            else spec.Scale = Vector(scale, w, "scale", 1f);
+            if (scale.ValueKind == JsonValueKind.Number) { var s = Number(scale, w, "scale"); form.Scale = new Vector3(s, s, s); }
+            else form.Scale = Vector(scale, w, "scale", 1f);
         }
         if (e.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Array) throw w.Fail($"key \"components\": expected an array, got {ValueReader.Got(comps)}");
-            foreach (var c in comps.EnumerateArray()) spec.Components.Add(ReadComponent(c, w, allowIndex: template is not null || isOverride));
+            foreach (var c in comps.EnumerateArray()) form.Components.Add(ReadComponent(c, w, allowIndex: template is not null || isOverride));
         }
         if (e.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) throw w.Fail($"key \"children\": expected an array, got {ValueReader.Got(children)}");
-            foreach (var c in children.EnumerateArray()) spec.Children.Add(Read(c, objPath, null));
+            foreach (var c in children.EnumerateArray()) form.Children.Add(Read(c, objPath, null));
         }
         if (e.TryGetProperty("overrides", out var overrides))
         {
@@ -65,13 +65,13 @@ internal sealed class ObjectFormReader(string file, ValueReader values, Func<str
             foreach (var o in overrides.EnumerateObject())
             {
                 ContentPaths.CheckName(o.Name, w);
-                spec.Overrides.Add((o.Name, Read(o.Value, null, null, isOverride: true, path: objPath + "/" + o.Name)));
+                form.Overrides.Add((o.Name, Read(o.Value, null, null, isOverride: true, path: objPath + "/" + o.Name)));
             }
         }
-        return spec;
+        return form;
     }
 
-    private CompSpec ReadComponent(JsonElement c, Where objWhere, bool allowIndex)
+    private CompForm ReadComponent(JsonElement c, Where objWhere, bool allowIndex)
     {
         if (c.ValueKind != JsonValueKind.Object) throw objWhere.Fail($"a component must be an object with a \"type\", got {ValueReader.Got(c)}");
         if (!c.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
@@ -95,15 +95,15 @@ internal sealed class ObjectFormReader(string file, ValueReader values, Func<str
                 throw w.Fail($"\"index\": expected a whole number from 0, got {ValueReader.Got(idx)}");
             index = i;
         }
-        var spec = new CompSpec { Type = type, Where = w, Index = index };
+        var form = new CompForm { Type = type, Where = w, Index = index };
         if (c.TryGetProperty("enabled", out var en))
         {
             var ew = w with { Field = "enabled" };
             if (!typeof(Behaviour).IsAssignableFrom(type)) throw ew.Fail($"{type.Name} cannot be disabled");
-            spec.Enabled = en.ValueKind is JsonValueKind.True or JsonValueKind.False ? en.GetBoolean() : throw ew.Fail($"expected true or false, got {ValueReader.Got(en)}");
+            form.Enabled = en.ValueKind is JsonValueKind.True or JsonValueKind.False ? en.GetBoolean() : throw ew.Fail($"expected true or false, got {ValueReader.Got(en)}");
         }
-        spec.Fields.AddRange(values.ReadMembers(c, type, w, ComponentKeys));
-        return spec;
+        form.Fields.AddRange(values.ReadMembers(c, type, w, ComponentKeys));
+        return form;
     }
 
     private int ReadLayer(JsonElement e, Where w)

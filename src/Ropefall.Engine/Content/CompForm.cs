@@ -1,7 +1,7 @@
 namespace Ropefall.Engine.Content;
 
 /// <summary>One component entry as written in a file.</summary>
-internal sealed class CompSpec
+internal sealed class CompForm
 {
     public required Type Type { get; init; }
     public required Where Where { get; init; }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ropefall.Engine.Content;
 
 /// <summary>One object as written in one file, before template instances are expanded.</summary>
-internal sealed class NodeSpec
+internal sealed class NodeForm
 {
     public required Where Where { get; init; }
     public string? Name { get; set; }
@@ -14,7 +14,7 @@ internal sealed class NodeSpec
     public Vector3? Euler { get; set; }
     public Vector3? Scale { get; set; }
     public string? Template { get; set; }
-    public List<CompSpec> Components { get; } = [];
-    public List<NodeSpec> Children { get; } = [];
-    public List<(string Path, NodeSpec Spec)> Overrides { get; } = [];
+    public List<CompForm> Components { get; } = [];
+    public List<NodeForm> Children { get; } = [];
+    public List<(string Path, NodeForm Form)> Overrides { get; } = [];
 }
