@@ -50,11 +50,14 @@ internal sealed class BuiltinTextures : IDisposable
 
     public AtlasRegion ParticleTexture(ParticleShape shape) => particles.TryGetValue(shape, out var t) ? t : Disc;
 
-    /// <summary>A white shape filling a unit square, as a picture of <paramref name="pixels"/> a side.</summary>
-    public static RasterImage Unit(ArtShape shape, int pixels)
+    /// <summary>Shapes filling a unit square, as a picture of <paramref name="pixels"/> a side.</summary>
+    public static RasterImage Unit(ArtShape shape, int pixels) => Unit(pixels, shape);
+
+    /// <inheritdoc cref="Unit(ArtShape, int)"/>
+    public static RasterImage Unit(int pixels, params ArtShape[] shapes)
     {
-        shape.Finish();
-        var art = ArtRasterizer.Rasterize(new ArtRecipe { Size = Vector2.One, PixelsPerUnit = pixels, Shapes = [shape] });
+        foreach (var shape in shapes) shape.Finish();
+        var art = ArtRasterizer.Rasterize(new ArtRecipe { Size = Vector2.One, PixelsPerUnit = pixels, Shapes = [.. shapes] });
         // Keep the unit square only (drop the spare rim), so a quad maps one to one.
         var src = art.Image;
         var ppu = src.Width / (art.LocalMax.X - art.LocalMin.X);
@@ -163,25 +166,9 @@ internal sealed class BuiltinTextures : IDisposable
     }
 
     /// <summary>A white teardrop pointing along +x (the direction of motion).</summary>
-    private static RasterImage MakeDroplet(int n)
-    {
-        var body = new ArtShape { Kind = ArtShapeKind.Circle, Center = new Vector2(-0.12f, 0f), Radius = 0.3f };
-        var tip = new ArtShape { Kind = ArtShapeKind.Polygon, Points = [new(-0.3f, 0.2f), new(0.48f, 0f), new(-0.3f, -0.2f)] };
-        var art = ArtRasterizer.Rasterize(new ArtRecipe { Size = Vector2.One, PixelsPerUnit = n, Shapes = [body, tip] });
-        var src = art.Image;
-        var img = new RasterImage(n, n);
-        var ppu = src.Width / (art.LocalMax.X - art.LocalMin.X);
-        var x0 = (int)MathF.Round((-0.5f - art.LocalMin.X) * ppu);
-        var y0 = (int)MathF.Round((art.LocalMax.Y - 0.5f) * ppu);
-        for (var y = 0; y < n; y++)
-            for (var x = 0; x < n; x++)
-            {
-                var (r, g, b, a) = src.Get(Math.Clamp(x + x0, 0, src.Width - 1), Math.Clamp(y + y0, 0, src.Height - 1));
-                var i = (y * n + x) * 4;
-                img.Pixels[i] = r; img.Pixels[i + 1] = g; img.Pixels[i + 2] = b; img.Pixels[i + 3] = a;
-            }
-        return img;
-    }
+    private static RasterImage MakeDroplet(int n) => Unit(n,
+        new ArtShape { Kind = ArtShapeKind.Circle, Center = new Vector2(-0.12f, 0f), Radius = 0.3f },
+        new ArtShape { Kind = ArtShapeKind.Polygon, Points = [new(-0.3f, 0.2f), new(0.48f, 0f), new(-0.3f, -0.2f)] });
 
     public void Dispose()
     {

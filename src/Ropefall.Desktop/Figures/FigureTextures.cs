@@ -25,44 +25,24 @@ internal sealed class FigureTextures
 
     public FigureTextures(TextureAtlas atlas)
     {
-        Disc = atlas.Add(Unit(new ArtShape { Kind = ArtShapeKind.Circle, Radius = 0.5f, Fill = EColor.White, Outline = Rim, OutlineWidth = 0.08f }, 128));
-        Box = atlas.Add(Unit(new ArtShape { Kind = ArtShapeKind.RoundedRect, Size = Vector2.One, Radius = 0.32f, Fill = EColor.White, Outline = Rim, OutlineWidth = 0.06f }, 128));
-        Plain = atlas.Add(Unit(new ArtShape { Kind = ArtShapeKind.Circle, Radius = 0.5f, Fill = EColor.White }, 64));
+        Disc = atlas.Add(BuiltinTextures.Unit(new ArtShape { Kind = ArtShapeKind.Circle, Radius = 0.5f, Fill = EColor.White, Outline = Rim, OutlineWidth = 0.08f }, 128));
+        Box = atlas.Add(BuiltinTextures.Unit(new ArtShape { Kind = ArtShapeKind.RoundedRect, Size = Vector2.One, Radius = 0.32f, Fill = EColor.White, Outline = Rim, OutlineWidth = 0.06f }, 128));
+        Plain = atlas.Add(BuiltinTextures.Unit(new ArtShape { Kind = ArtShapeKind.Circle, Radius = 0.5f, Fill = EColor.White }, 64));
         Band = atlas.Add(MakeBand(64));
         var arc = new List<Vector2>();
         for (var i = 0; i <= 12; i++) { var a = MathF.PI * (1.1f + 0.8f * i / 12f); arc.Add(new Vector2(MathF.Cos(a) * 0.42f, MathF.Sin(a) * 0.42f + 0.25f)); }
         for (var i = 12; i >= 0; i--) { var a = MathF.PI * (1.1f + 0.8f * i / 12f); arc.Add(new Vector2(MathF.Cos(a) * 0.3f, MathF.Sin(a) * 0.28f + 0.25f)); }
-        Smile = atlas.Add(Unit(new ArtShape { Kind = ArtShapeKind.Polygon, Points = [.. arc], Fill = EColor.White }, 64));
+        Smile = atlas.Add(BuiltinTextures.Unit(new ArtShape { Kind = ArtShapeKind.Polygon, Points = [.. arc], Fill = EColor.White }, 64));
         var grin = new List<Vector2> { new(-0.42f, 0.12f), new(0.42f, 0.12f) };
         for (var i = 0; i <= 12; i++) { var a = MathF.PI * (2f - i / 12f); grin.Add(new Vector2(MathF.Cos(a) * 0.42f, MathF.Sin(a) * 0.4f + 0.12f)); }
-        Grin = atlas.Add(Unit(new ArtShape { Kind = ArtShapeKind.Polygon, Points = [.. grin], Fill = EColor.White }, 64));
-        Crown = atlas.Add(Unit(new ArtShape
+        Grin = atlas.Add(BuiltinTextures.Unit(new ArtShape { Kind = ArtShapeKind.Polygon, Points = [.. grin], Fill = EColor.White }, 64));
+        Crown = atlas.Add(BuiltinTextures.Unit(new ArtShape
         {
             Kind = ArtShapeKind.Polygon,
             Points = [new(-0.45f, -0.3f), new(0.45f, -0.3f), new(0.45f, 0.3f), new(0.22f, 0.02f), new(0f, 0.38f), new(-0.22f, 0.02f), new(-0.45f, 0.3f)],
             Fill = EColor.White, Outline = Rim, OutlineWidth = 0.06f,
         }, 96));
-        Spike = atlas.Add(Unit(new ArtShape { Kind = ArtShapeKind.Polygon, Points = [new(-0.3f, -0.45f), new(0.3f, -0.45f), new(0f, 0.45f)], Fill = EColor.White, Outline = Rim, OutlineWidth = 0.06f }, 64));
-    }
-
-    private static RasterImage Unit(ArtShape shape, int pixels)
-    {
-        shape.Finish();
-        var art = ArtRasterizer.Rasterize(new ArtRecipe { Size = Vector2.One, PixelsPerUnit = pixels, Shapes = [shape] });
-        // Keep the unit square only, so a quad maps one to one.
-        var src = art.Image;
-        var ppu = src.Width / (art.LocalMax.X - art.LocalMin.X);
-        var x0 = (int)MathF.Round((-0.5f - art.LocalMin.X) * ppu);
-        var y0 = (int)MathF.Round((art.LocalMax.Y - 0.5f) * ppu);
-        var img = new RasterImage(pixels, pixels);
-        for (var y = 0; y < pixels; y++)
-            for (var x = 0; x < pixels; x++)
-            {
-                var (r, g, b, a) = src.Get(Math.Clamp(x + x0, 0, src.Width - 1), Math.Clamp(y + y0, 0, src.Height - 1));
-                var i = (y * pixels + x) * 4;
-                img.Pixels[i] = r; img.Pixels[i + 1] = g; img.Pixels[i + 2] = b; img.Pixels[i + 3] = a;
-            }
-        return img;
+        Spike = atlas.Add(BuiltinTextures.Unit(new ArtShape { Kind = ArtShapeKind.Polygon, Points = [new(-0.3f, -0.45f), new(0.3f, -0.45f), new(0f, 0.45f)], Fill = EColor.White, Outline = Rim, OutlineWidth = 0.06f }, 64));
     }
 
     /// <summary>Across u: rim, white, rim; the same all along v.</summary>
