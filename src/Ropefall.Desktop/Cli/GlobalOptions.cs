@@ -6,7 +6,7 @@ namespace Ropefall.Desktop.Cli;
 /// <summary>Options any command accepts: --data-dir DIR, --window WxH, --content DIR.</summary>
 public sealed class GlobalOptions
 {
-    public string DataDirectory { get; set; } = DesktopOptions.DefaultDataDirectory();
+    public string DataDirectory { get; set; } = Engine.Settings.DataDirectory.Resolve();
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
     public string? ContentDirectory { get; set; }

@@ -9,14 +9,11 @@ public sealed class DesktopOptions
     /// <summary>The content folder; null for the one next to the program.</summary>
     public string? ContentDirectory { get; set; }
 
-    /// <summary>Where settings and logs are written.</summary>
-    public string DataDirectory { get; set; } = DefaultDataDirectory();
+    /// <summary>Where settings and logs are written: $XDG_DATA_HOME/ropefall, else ~/.local/share/ropefall, unless --data-dir says otherwise.</summary>
+    public string DataDirectory { get; set; } = Engine.Settings.DataDirectory.Resolve();
 
     /// <summary>Frames per second to hold to; 0 runs as fast as it can.</summary>
     public int TargetFps { get; set; } = 60;
 
     public string Title { get; set; } = "Ropefall";
-
-    /// <summary>$XDG_DATA_HOME/ropefall, else ~/.local/share/ropefall: where progress lives unless --data-dir says otherwise.</summary>
-    public static string DefaultDataDirectory() => Engine.Settings.DataDirectory.Resolve();
 }
