@@ -69,47 +69,26 @@ public static class Tweens
 
     /// <summary>Kills the tweens whose id or target is <paramref name="idOrTarget"/> (for a game object also those of its
     /// components); with <paramref name="complete"/> they first jump to their end. Returns how many were killed.</summary>
-    public static int Kill(object idOrTarget, bool complete = false)
-    {
-        ArgumentNullException.ThrowIfNull(idOrTarget);
-        var found = TweenSystem.Current.Matching(idOrTarget);
-        foreach (var t in found) t.Kill(complete);
-        return found.Count;
-    }
+    public static int Kill(object idOrTarget, bool complete = false) => ForEach(idOrTarget, t => t.Kill(complete));
 
     /// <summary>Jumps the tweens whose id or target is <paramref name="idOrTarget"/> to their end. Returns how many.</summary>
-    public static int Complete(object idOrTarget)
-    {
-        ArgumentNullException.ThrowIfNull(idOrTarget);
-        var found = TweenSystem.Current.Matching(idOrTarget);
-        foreach (var t in found) t.Complete();
-        return found.Count;
-    }
+    public static int Complete(object idOrTarget) => ForEach(idOrTarget, t => t.Complete());
 
     /// <summary>Pauses the tweens whose id or target is <paramref name="idOrTarget"/>.</summary>
-    public static int Pause(object idOrTarget)
-    {
-        ArgumentNullException.ThrowIfNull(idOrTarget);
-        var found = TweenSystem.Current.Matching(idOrTarget);
-        foreach (var t in found) t.Pause();
-        return found.Count;
-    }
+    public static int Pause(object idOrTarget) => ForEach(idOrTarget, t => t.Pause());
 
     /// <summary>Resumes the tweens whose id or target is <paramref name="idOrTarget"/>.</summary>
-    public static int Play(object idOrTarget)
-    {
-        ArgumentNullException.ThrowIfNull(idOrTarget);
-        var found = TweenSystem.Current.Matching(idOrTarget);
-        foreach (var t in found) t.Play();
-        return found.Count;
-    }
+    public static int Play(object idOrTarget) => ForEach(idOrTarget, t => t.Play());
 
     /// <summary>Restarts the tweens whose id or target is <paramref name="idOrTarget"/>.</summary>
-    public static int Restart(object idOrTarget)
+    public static int Restart(object idOrTarget) => ForEach(idOrTarget, t => t.Restart());
+
+    // The matches are a snapshot, so a tween that an action ends or starts does not disturb the walk.
+    private static int ForEach(object idOrTarget, Action<Tween> action)
     {
         ArgumentNullException.ThrowIfNull(idOrTarget);
         var found = TweenSystem.Current.Matching(idOrTarget);
-        foreach (var t in found) t.Restart();
+        foreach (var t in found) action(t);
         return found.Count;
     }
 
