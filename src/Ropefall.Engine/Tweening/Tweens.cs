@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ropefall.Engine.Tweening;
 
@@ -49,6 +50,50 @@ public static class Tweens
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         return Register(new PathTweener(getter, setter, points, duration, type, resolution));
+    }
+
+    // The wrappers (DOMove, DOFade…) over the makers above. The target is checked before the tween exists, so a null
+    // throws (naming the wrapper's argument) without leaving a tween behind; the tween then dies with its target.
+    internal static Tweener<float> To(object target, Func<float> getter, Action<float> setter, float endValue, float duration, [CallerArgumentExpression(nameof(target))] string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(target, name);
+        return To(getter, setter, endValue, duration).SetTarget(target);
+    }
+
+    internal static Tweener<Vector2> To(object target, Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration, [CallerArgumentExpression(nameof(target))] string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(target, name);
+        return To(getter, setter, endValue, duration).SetTarget(target);
+    }
+
+    internal static Tweener<Vector3> To(object target, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration, [CallerArgumentExpression(nameof(target))] string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(target, name);
+        return To(getter, setter, endValue, duration).SetTarget(target);
+    }
+
+    internal static Tweener<Color> To(object target, Func<Color> getter, Action<Color> setter, Color endValue, float duration, [CallerArgumentExpression(nameof(target))] string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(target, name);
+        return To(getter, setter, endValue, duration).SetTarget(target);
+    }
+
+    internal static Tweener<float> ToAlpha(object target, Func<Color> getter, Action<Color> setter, float endAlpha, float duration, [CallerArgumentExpression(nameof(target))] string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(target, name);
+        return ToAlpha(getter, setter, endAlpha, duration).SetTarget(target);
+    }
+
+    internal static Tweener<Vector3> ToEuler(object target, Func<Vector3> getter, Action<Vector3> setter, Vector3 endAngles, float duration, RotateMode mode, [CallerArgumentExpression(nameof(target))] string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(target, name);
+        return ToEuler(getter, setter, endAngles, duration, mode).SetTarget(target);
+    }
+
+    internal static PathTweener ToPath(object target, Func<Vector3> getter, Action<Vector3> setter, Vector3[] points, float duration, PathType type, int resolution, [CallerArgumentExpression(nameof(target))] string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(target, name);
+        return ToPath(getter, setter, points, duration, type, resolution).SetTarget(target);
     }
 
     /// <summary>An empty sequence, playing (it starts on the next frame step).</summary>

@@ -7,59 +7,32 @@ namespace Ropefall.Engine.UI;
 public static class UITweens
 {
     public static Tweener<Vector2> DOAnchorPos(this UIRect r, Vector2 endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(r);
-        return Tweens.To(() => r.AnchoredPosition, v => r.AnchoredPosition = v, endValue, duration).SetTarget(r);
-    }
+        => Tweens.To(r, () => r.AnchoredPosition, v => r.AnchoredPosition = v, endValue, duration);
 
     public static Tweener<float> DOAnchorPosX(this UIRect r, float endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(r);
-        return Tweens.To(() => r.AnchoredPosition.X, v => r.AnchoredPosition = r.AnchoredPosition with { X = v }, endValue, duration).SetTarget(r);
-    }
+        => Tweens.To(r, () => r.AnchoredPosition.X, v => r.AnchoredPosition = r.AnchoredPosition with { X = v }, endValue, duration);
 
     public static Tweener<float> DOAnchorPosY(this UIRect r, float endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(r);
-        return Tweens.To(() => r.AnchoredPosition.Y, v => r.AnchoredPosition = r.AnchoredPosition with { Y = v }, endValue, duration).SetTarget(r);
-    }
+        => Tweens.To(r, () => r.AnchoredPosition.Y, v => r.AnchoredPosition = r.AnchoredPosition with { Y = v }, endValue, duration);
 
     public static Tweener<Vector2> DOSizeDelta(this UIRect r, Vector2 endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(r);
-        return Tweens.To(() => r.SizeDelta, v => r.SizeDelta = v, endValue, duration).SetTarget(r);
-    }
+        => Tweens.To(r, () => r.SizeDelta, v => r.SizeDelta = v, endValue, duration);
 
     /// <summary>Tweens the colour's alpha of an image or a text label.</summary>
     public static Tweener<float> DOFade(this Graphic g, float endAlpha, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(g);
-        return Tweens.ToAlpha(() => g.Color, c => g.Color = c, endAlpha, duration).SetTarget(g);
-    }
+        => Tweens.ToAlpha(g, () => g.Color, c => g.Color = c, endAlpha, duration);
 
     public static Tweener<Color> DOColor(this Graphic g, Color endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(g);
-        return Tweens.To(() => g.Color, c => g.Color = c, endValue, duration).SetTarget(g);
-    }
+        => Tweens.To(g, () => g.Color, c => g.Color = c, endValue, duration);
 
     /// <summary>Tweens a group's alpha.</summary>
     public static Tweener<float> DOFade(this CanvasGroup g, float endAlpha, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(g);
-        return Tweens.To(() => g.Alpha, a => g.Alpha = a, endAlpha, duration).SetTarget(g);
-    }
+        => Tweens.To(g, () => g.Alpha, a => g.Alpha = a, endAlpha, duration);
 
     public static Tweener<float> DOFillAmount(this Image image, float endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(image);
-        return Tweens.To(() => image.FillAmount, f => image.FillAmount = f, Mathf.Clamp01(endValue), duration).SetTarget(image);
-    }
+        => Tweens.To(image, () => image.FillAmount, f => image.FillAmount = f, Mathf.Clamp01(endValue), duration);
 
     /// <summary>Tweens a scroll view's normalized position.</summary>
     public static Tweener<Vector2> DONormalizedPos(this ScrollRect s, Vector2 endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(s);
-        return Tweens.To(() => s.NormalizedPosition, v => s.NormalizedPosition = v, endValue, duration).SetTarget(s);
-    }
+        => Tweens.To(s, () => s.NormalizedPosition, v => s.NormalizedPosition = v, endValue, duration);
 }
