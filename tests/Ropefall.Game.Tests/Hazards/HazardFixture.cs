@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ropefall.Engine;
 using Ropefall.Game.Core;
+using Ropefall.Game.Tests.Hero;
 
 namespace Ropefall.Game.Tests.Hazards;
 
@@ -21,13 +22,7 @@ internal sealed class TriggerProbe : Behaviour, ITrigerInterface
 
 internal static class HazardFixture
 {
-    public static GameObject Floor(float top = 0f)
-    {
-        var go = new GameObject("Floor") { Tag = "Floor", Layer = LayerMask.NameToLayer("Ground") };
-        go.Transform.Position = new Vector3(0f, top - 0.5f, 0f);
-        go.AddComponent<BoxCollider2D>().Size = new Vector2(40f, 1f);
-        return go;
-    }
+    public static GameObject Floor(float top = 0f) => HeroFixture.Floor(top);
 
     /// <summary>A box; dynamic by default, static with <paramref name="body"/> null.</summary>
     public static GameObject Box(string name, Vector2 at, Vector2 size, RigidbodyType2D? body = RigidbodyType2D.Dynamic, bool trigger = false, string tag = "Untagged", int layer = 0)
