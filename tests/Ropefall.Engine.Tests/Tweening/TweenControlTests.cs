@@ -37,6 +37,20 @@ public sealed class TweenControlTests
     }
 
     [Fact]
+    public void A_wrapper_on_a_missing_target_throws_naming_it_and_leaves_no_tween_behind()
+    {
+        _ = new HeadlessHost();
+        Transform? transform = null;
+        Ropefall.Engine.UI.Image? image = null;
+        Ropefall.Engine.Rendering.Material? material = null;
+        Assert.Equal("t", Assert.Throws<ArgumentNullException>(() => transform!.DOMoveX(1f, 1f)).ParamName);
+        Assert.Equal("t", Assert.Throws<ArgumentNullException>(() => transform!.DOPath([Vector3.One], 1f)).ParamName);
+        Assert.Equal("image", Assert.Throws<ArgumentNullException>(() => Ropefall.Engine.UI.UITweens.DOFillAmount(image!, 1f, 1f)).ParamName);
+        Assert.Equal("m", Assert.Throws<ArgumentNullException>(() => Ropefall.Engine.Rendering.RenderingTweens.DOFade(material!, 0f, 1f)).ParamName);
+        Assert.Equal(0, Tweens.KillAll());
+    }
+
+    [Fact]
     public void Kill_stops_where_it_is_unless_asked_to_complete()
     {
         var host = new HeadlessHost();
