@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld
     /// to the world point of a hinge without a connected body. Its length is the sum, over the bodies in between, of
     /// the distance from where a body hangs to where the next one hangs on it — the farthest the ends can be apart.
     /// </summary>
+    /// <summary>Chains shorter than this get no length limit: their hinges alone hold them.</summary>
+    private const float MinChainLength = 0.01f;
+
     private void RebuildChainLimits()
     {
         chainsDirty = false;
@@ -66,7 +69,9 @@ public sealed partial class PhysicsWorld
                 hinge = next;
                 hinges++;
             }
-            if (hinges < 2) continue;
+            // A chain with no length (a cut's stub whose links lie on the body they hold) has nothing to limit, and
+            // a limit between two ends on one point would pull them apart along a direction that does not exist.
+            if (hinges < 2 || length < MinChainLength) continue;
             var limit = new RopeJoint(root, endBody, rootAnchor, end.Joint.LocalAnchorB, useWorldCoordinates: false)
             {
                 MaxLength = length,

@@ -112,4 +112,41 @@ public class ChainTests
         foreach (var l in links.Take(20)) Assert.True(l.GetComponent<Rigidbody2D>()!.Velocity.Length() < 5f);
         Assert.Null(links[21].GetComponent<HingeJoint2D>()!.ConnectedBody);
     }
+
+    /// <summary>
+    /// The stub a cut leaves on the hero when the blade takes the rope's last link: a free link, a link hinged to it
+    /// where it lies, and the hero hinged to that one at its own centre. The chain has no length at all; its ends sit
+    /// on one point and must not be pulled apart along a direction that does not exist.
+    /// </summary>
+    [Fact]
+    public void A_chain_without_length_falls_with_what_it_holds()
+    {
+        var host = new HeadlessHost();
+        var at = new Vector3(1f, 2f, 0f);
+        Rigidbody2D Body(string name, float mass)
+        {
+            var go = new GameObject(name) { Layer = LayerMask.NameToLayer("Rope") };
+            go.Transform.Position = at;
+            var rb = go.AddComponent<Rigidbody2D>();
+            rb.Mass = mass;
+            return rb;
+        }
+        var top = Body("Top", 0.05f);
+        var mid = Body("Mid", 0.05f);
+        var hinge = mid.GameObject.AddComponent<HingeJoint2D>();
+        hinge.ConnectedBody = top;
+        hinge.AutoConfigureConnectedAnchor = false;
+        hinge.ConnectedAnchor = Vector2.Zero;
+        var hero = Body("Hero", 1f);
+        hero.GameObject.Layer = LayerMask.NameToLayer("Player");
+        hero.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 1f);
+        hero.GameObject.AddComponent<HingeJoint2D>().ConnectedBody = mid;
+
+        host.RunSeconds(1f);
+
+        foreach (var rb in new[] { top, mid, hero })
+            Assert.True(float.IsFinite(rb.Position.X) && float.IsFinite(rb.Position.Y), $"{rb.Name} at {rb.Position}");
+        // Everything falls together, a second's worth.
+        Assert.InRange(hero.Position.Y, at.Y - 5.5f, at.Y - 4.3f);
+    }
 }
