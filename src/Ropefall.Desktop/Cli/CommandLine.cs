@@ -21,8 +21,6 @@ public static class CommandLine
         Register(ValidateCommand.Command);
     }
 
-    public static IReadOnlyDictionary<string, Command> Commands => Table;
-
     public static void Register(Command command) => Table[command.Name] = command;
 
     public static int Run(IReadOnlyList<string> args, TextWriter? error = null)

@@ -67,11 +67,6 @@ public sealed class Fonts : IDisposable
     private readonly Dictionary<LabelKey, TextImage> labels = [];
     private TextureAtlas labelPages = new();
 
-    /// <summary>The system font file in use, or null for the built-in font.</summary>
-    public string? FontFile => boldPath ?? regularPath;
-
-    public bool HasCjk => cjkPath is not null;
-
     public Font Get(bool bold, int px)
     {
         px = Math.Clamp(px, 6, 256);

@@ -52,9 +52,6 @@ public sealed class IrisPainter : IDisposable
         if (!shaderOk) Engine.Log.Warning("the iris shader did not build here; the iris is drawn with a textured hole instead");
     }
 
-    /// <summary>Whether the shader path is in use (false: the fallback).</summary>
-    public bool UsesShader => shaderOk;
-
     /// <summary>Paints an iris over the whole design area.</summary>
     public void Paint(Material material, Letterbox box)
     {

@@ -13,7 +13,7 @@ namespace Ropefall.Engine.UI;
 public sealed class UIRect : Component
 {
     /// <summary>The design screen every root rectangle is laid out in.</summary>
-    public static readonly Vector2 DesignSize = new(750f, 1334f);
+    public static readonly Vector2 DesignSize = new(Rendering.Screen.DesignWidth, Rendering.Screen.DesignHeight);
 
     [SerializeField] private Vector2 anchorMin = new(0.5f, 0.5f);
     [SerializeField] private Vector2 anchorMax = new(0.5f, 0.5f);
