@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ropefall.Engine;
-using Ropefall.Engine.Content;
 using Ropefall.Game.Hazards;
 using Ropefall.Game.Hero;
 using Ropefall.Game.Props;
@@ -14,13 +13,10 @@ public class MechSandboxTests
 {
     private static HeadlessHost Load()
     {
-        var host = HeroFixtureHost();
-        ContentLoader.Install();
+        var host = Hero.HeroFixture.NewHost();
         host.World.Scenes.LoadSceneImmediate("mech_sandbox");
         return host;
     }
-
-    private static HeadlessHost HeroFixtureHost() => Hero.HeroFixture.NewHost();
 
     private static T Find<T>(string path) where T : class => GameObject.Find(path)!.GetComponent<T>()!;
 
