@@ -115,9 +115,20 @@ public sealed class WorldRenderer : IDisposable
     {
         into.Clear();
         var seq = 0;
-        foreach (var go in world.AllObjects())
+        // Walked by hand rather than through World.AllObjects: its nested iterators would allocate for every object
+        // every frame, and drawing never changes the tree, so it needs no snapshot.
+        foreach (var roots in (ReadOnlySpan<IReadOnlyList<GameObject>>)[world.ActiveScene.RootObjects, world.PersistentScene.RootObjects])
+            for (var i = 0; i < roots.Count; i++)
+                if (!roots[i].IsDestroyed) Walk(roots[i], mask, into, irisesFound, ref seq);
+        into.Sort(Back2Front);
+    }
+
+    private static void Walk(GameObject go, int mask, List<Item> into, List<IrisEffect> irisesFound, ref int seq)
+    {
+        // Below an inactive object nothing is active.
+        if (!go.ActiveInHierarchy) return;
+        if (!go.IsDestroyed && (mask & (1 << go.Layer)) != 0)
         {
-            if ((mask & (1 << go.Layer)) == 0) continue;
             var comps = go.Components;
             for (var i = 0; i < comps.Count; i++)
             {
@@ -131,7 +142,8 @@ public sealed class WorldRenderer : IDisposable
                 into.Add(new Item(r, SortingLayers.IndexOf(r.SortingLayerName), z > 0.05f ? 1 : 0, r.SortingOrder, z, seq++));
             }
         }
-        into.Sort(Back2Front);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, mask, into, irisesFound, ref seq);
     }
 
     private void DrawOne(Renderer r, WorldView view)

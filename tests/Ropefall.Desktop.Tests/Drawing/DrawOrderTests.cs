@@ -50,6 +50,24 @@ public sealed class DrawOrderTests
         Assert.Equal(new Renderer[] { b }, WorldRenderer.DrawOrder(World.Current, 1 << 5));
     }
 
+    [Fact]
+    public void Ties_go_in_tree_order_scene_before_kept_objects_and_an_inactive_branch_draws_nothing()
+    {
+        _ = new HeadlessHost();
+        var kept = Sprite("kept", "Default", 0);
+        EngineObject.DontDestroyOnLoad(kept.GameObject);
+        var parent = Sprite("parent", "Default", 0);
+        var child = Sprite("child", "Default", 0);
+        child.Transform.SetParent(parent.Transform, true);
+        var off = new GameObject("off");
+        off.SetActive(false);
+        var under = Sprite("under off", "Default", 0);
+        under.Transform.SetParent(off.Transform, true);
+        var sibling = Sprite("sibling", "Default", 0);
+
+        Assert.Equal(new Renderer[] { parent, child, sibling, kept }, WorldRenderer.DrawOrder(World.Current));
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
