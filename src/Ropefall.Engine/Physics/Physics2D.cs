@@ -27,27 +27,64 @@ public static class Physics2D
     /// <summary>Whether queries first move bodies whose transforms were moved (on in a new world).</summary>
     public static bool AutoSyncTransforms { get => W.AutoSyncTransforms; set => W.AutoSyncTransforms = value; }
 
+    /// <summary>
+    /// While on, ray casts, circle casts and circle overlaps made through this class are kept in
+    /// <see cref="RecordedQueries"/> for the debug overlay. Off by default; off, a query does no extra work at all.
+    /// </summary>
+    public static bool RecordQueries { get; set; }
+
+    /// <summary>The queries of the current frame, while <see cref="RecordQueries"/> is on.</summary>
+    public static PhysicsQueryLog RecordedQueries { get; } = new();
+
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
-        => W.Raycast(origin, direction, distance, layerMask);
+    {
+        var hit = W.Raycast(origin, direction, distance, layerMask);
+        if (RecordQueries) RecordedQueries.Add(PhysicsQueryKind.Ray, origin, direction, distance, 0f, hit, hit ? 1 : 0);
+        return hit;
+    }
 
     public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
-        => W.RaycastAll(origin, direction, distance, layerMask);
+    {
+        var hits = W.RaycastAll(origin, direction, distance, layerMask);
+        if (RecordQueries) RecordedQueries.Add(PhysicsQueryKind.Ray, origin, direction, distance, 0f, hits.Length > 0 ? hits[0] : default, hits.Length);
+        return hits;
+    }
 
     /// <summary>A ray from <paramref name="start"/> to <paramref name="end"/>.</summary>
     public static RaycastHit2D Linecast(Vector2 start, Vector2 end, int layerMask = DefaultRaycastLayers)
-        => W.Raycast(start, end - start, Vector2.Distance(start, end), layerMask);
+        => Raycast(start, end - start, Vector2.Distance(start, end), layerMask);
 
     public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
-        => W.CircleCast(origin, radius, direction, distance, layerMask);
+    {
+        var hit = W.CircleCast(origin, radius, direction, distance, layerMask);
+        if (RecordQueries) RecordedQueries.Add(PhysicsQueryKind.CircleCast, origin, direction, distance, radius, hit, hit ? 1 : 0);
+        return hit;
+    }
 
     public static RaycastHit2D[] CircleCastAll(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
-        => W.CircleCastAll(origin, radius, direction, distance, layerMask);
+    {
+        var hits = W.CircleCastAll(origin, radius, direction, distance, layerMask);
+        if (RecordQueries) RecordedQueries.Add(PhysicsQueryKind.CircleCast, origin, direction, distance, radius, hits.Length > 0 ? hits[0] : default, hits.Length);
+        return hits;
+    }
 
     public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
-        => W.OverlapCircle(point, radius, layerMask);
+    {
+        var all = W.OverlapCircleAll(point, radius, layerMask);
+        if (RecordQueries) RecordOverlap(point, radius, all);
+        return all.Length > 0 ? all[0] : null;
+    }
 
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
-        => W.OverlapCircleAll(point, radius, layerMask);
+    {
+        var all = W.OverlapCircleAll(point, radius, layerMask);
+        if (RecordQueries) RecordOverlap(point, radius, all);
+        return all;
+    }
+
+    private static void RecordOverlap(Vector2 point, float radius, Collider2D[] found)
+        => RecordedQueries.Add(PhysicsQueryKind.CircleOverlap, point, Vector2.Zero, 0f, radius,
+            found.Length > 0 ? new RaycastHit2D(found[0], point, Vector2.Zero, 0f, 0f, point) : default, found.Length);
 
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers)
     {

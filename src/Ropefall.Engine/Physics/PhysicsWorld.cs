@@ -151,10 +151,21 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     void IWorldSystem.FixedStep(float dt) => Step(dt);
 
+    /// <summary>
+    /// A clock in seconds (any origin) that times the simulation part of every step, for a host's frame-time readout;
+    /// null, the default, times nothing. Only <see cref="StepSeconds"/> sees it, never the simulation.
+    /// </summary>
+    public static Func<double>? StepClock { get; set; }
+
+    /// <summary>Seconds spent simulating by every step since start, as timed by <see cref="StepClock"/>.</summary>
+    public static double StepSeconds { get; private set; }
+
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds and delivers its callbacks.</summary>
     public void Step(float dt)
     {
         if (dt <= 0f) return;
+        var clock = StepClock;
+        var began = clock?.Invoke() ?? 0.0;
         FlushJoints();
         SyncTransforms();
         var n = Math.Max(1, SubSteps);
@@ -181,6 +192,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         StepCount++;
         CollectContacts();
+        // The game's contact callbacks are its own time, not the simulation's.
+        if (clock is not null) StepSeconds += clock() - began;
         DeliverContacts();
     }
 
