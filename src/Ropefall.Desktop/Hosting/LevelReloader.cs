@@ -1,0 +1,52 @@
+using Ropefall.Engine;
+using Ropefall.Engine.Content;
+using Ropefall.Game.Flow;
+
+namespace Ropefall.Desktop.Hosting;
+
+/// <summary>
+/// Ctrl+R: reads the current level from disk again so an edited file shows without restarting. The files are read and
+/// checked before anything is replaced, so a file that does not load costs one error line and the old scene plays on.
+/// </summary>
+public static class LevelReloader
+{
+    /// <summary>
+    /// Forgets what <paramref name="content"/> has read and restarts the active scene: through the game controller when
+    /// one runs (its usual fade and restart), else at once. False, with a logged reason, when nothing was reloaded.
+    /// </summary>
+    public static bool Reload(ContentLoader content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var scene = World.Current.ActiveScene.Name;
+        var game = GameManager.Instance;
+        if (game.IsAlive())
+        {
+            if (game!.LoadingScene is { } loading)
+            {
+                Log.Warning($"reload: \"{loading}\" is still loading");
+                return false;
+            }
+            if (!IsLevel(scene))
+            {
+                Log.Warning($"reload: \"{scene}\" is not a level");
+                return false;
+            }
+        }
+        content.ClearCache();
+        try
+        {
+            content.Prepare(scene);
+        }
+        catch (Exception e) when (e is ContentException or IOException)
+        {
+            Log.Error($"reload: {e.Message}");
+            return false;
+        }
+        Log.Info($"reloading \"{scene}\" from {content.ContentDirectory}");
+        if (game.IsAlive()) game!.Restart();
+        else World.Current.Scenes.LoadSceneImmediate(scene);
+        return true;
+    }
+
+    private static bool IsLevel(string scene) => LevelManager.Instance.levelDataList.Any(area => area.SceneList.Contains(scene));
+}

@@ -1,0 +1,86 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Ropefall.Desktop.Hosting;
+using Ropefall.Engine;
+using Ropefall.Engine.Content;
+using Ropefall.Game.Flow;
+using Xunit;
+
+namespace Ropefall.Desktop.Tests.Hosting;
+
+/// <summary>Ctrl+R's reload, driven without a window: a sandbox scene and a level run by the game controller.</summary>
+public sealed class LevelReloaderTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "ropefall-reload-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    private void WriteScene(string name, string json)
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+        File.WriteAllText(Path.Combine(dir, "scenes", name + ".json"), json);
+    }
+
+    [Fact]
+    public void A_sandbox_scene_reloads_at_once_and_a_broken_file_keeps_the_old_scene()
+    {
+        var host = new HeadlessHost();
+        WriteScene("probe", """[ { "name": "Before", "position": [1, 2] } ]""");
+        var content = ContentLoader.Install(dir);
+        World.Current.Scenes.LoadSceneImmediate("probe");
+        host.Run(2);
+
+        WriteScene("probe", """[ { "name": "After", "position": [3, 4] } ]""");
+        Assert.True(LevelReloader.Reload(content));
+        Assert.Null(GameObject.Find("Before"));
+        Assert.Equal(3f, GameObject.Find("After")!.Transform.Position.X);
+
+        WriteScene("probe", """[ { "name": "Broken", "positon": [3, 4] } ]""");
+        Assert.False(LevelReloader.Reload(content));
+        Assert.True(Log.Contains("/scenes/probe.json"), string.Join("\n", Log.Recent.Select(l => l.Message)));
+        Assert.True(Log.Contains("positon"));
+        host.Run(3);
+        Assert.Equal("probe", World.Current.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("After"));
+        Assert.Null(GameObject.Find("Broken"));
+    }
+
+    [Fact]
+    public void A_level_restarts_through_the_game_controller_with_the_edited_file()
+    {
+        Copy(Path.Combine(AppContext.BaseDirectory, "content"), dir);
+        var host = ReplayRunner.Boot("level1", dir);
+        var content = ContentLoader.Installed!;
+        var file = Path.Combine(dir, "scenes", "level1.json");
+        var original = File.ReadAllText(file);
+
+        File.WriteAllText(file, "[ { \"name\": \"Half-saved\", ");
+        Assert.False(LevelReloader.Reload(content));
+        Assert.True(Log.Contains("/scenes/level1.json"));
+        host.Run(120);
+        Assert.Equal("level1", World.Current.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("Player"));
+        Assert.False(GameManager.Instance!.isLoadScene);
+
+        var scene = JsonNode.Parse(original, null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsArray();
+        scene.Add(new JsonObject { ["name"] = "Marker" });
+        File.WriteAllText(file, scene.ToJsonString());
+        Assert.True(LevelReloader.Reload(content));
+        // A second press while the level is coming back does not start another load.
+        host.Step();
+        Assert.False(LevelReloader.Reload(content));
+        Assert.True(host.RunUntil(() => GameObject.Find("Marker") is not null && GameManager.Instance is { isLoadScene: false }, 300) >= 0);
+        Assert.Equal("level1", World.Current.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("Player"));
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+    }
+}
