@@ -8,7 +8,7 @@ namespace Ropefall.Desktop.Cli;
 public static class ScreenshotCommand
 {
     public static readonly Command Command = new("screenshot",
-        "screenshot (--scene NAME [--frames N] [--stroke X1,Y1,X2,Y2[,START[,FRAMES]]] [--debug] | --solution FILE [--mistake N] --at SECONDS) --out FILE.png   render a scene, or a replay at a moment, and save it", Run);
+        "screenshot (--scene NAME [--frames N] [--stroke X1,Y1,X2,Y2[,START[,FRAMES]]] [--debug] [--stats] | --solution FILE [--mistake N] --at SECONDS) --out FILE.png   render a scene, or a replay at a moment, and save it", Run);
 
     private static int Run(CommandArgs args)
     {
@@ -18,6 +18,7 @@ public static class ScreenshotCommand
         var output = args.Required("--out");
         var strokeText = args.Option("--stroke");
         var debugDraw = args.Flag("--debug");
+        var stats = args.Flag("--stats");
         args.Done();
         ScriptedStroke? stroke = null;
         try
@@ -32,7 +33,7 @@ public static class ScreenshotCommand
             throw new UsageException("screenshot: --out must name a .png file");
         var options = args.Global.ToDesktopOptions();
         options.TargetFps = 0;
-        using var host = new DesktopHost(options) { DebugDraw = debugDraw };
+        using var host = new DesktopHost(options) { DebugDraw = debugDraw, ShowFrameStats = stats };
         if (!host.Open()) return CommandLine.Usage;
         if (!host.Content!.Exists(scene))
         {

@@ -3,6 +3,8 @@ using Raylib_cs;
 using Ropefall.Desktop.Hosting;
 using Ropefall.Engine;
 using Ropefall.Engine.Rendering;
+using Ropefall.Game.Hero;
+using Ropefall.Game.Rope;
 using EColor = Ropefall.Engine.Color;
 using RColor = Raylib_cs.Color;
 
@@ -10,8 +12,9 @@ namespace Ropefall.Desktop.Drawing;
 
 /// <summary>
 /// The F1 overlay: every collider's outline (green dynamic, blue kinematic, grey static, yellow triggers), hinge
-/// joints as links between their anchors (so ropes show as chains), waypoints named "Waypoint…", and a corner
-/// readout of the frame time.
+/// joints as links between their anchors with a dot on each rope link (so ropes show as chains), each hero's run
+/// through its waypoints, and the ray casts, circle casts and circle overlaps of the frame (orange up to a hit, with
+/// the hit point and its normal; faint where they missed).
 /// </summary>
 internal sealed class DebugDraw
 {
@@ -20,63 +23,119 @@ internal sealed class DebugDraw
     private static readonly RColor Static = new(200, 200, 210, 200);
     private static readonly RColor Trigger = new(255, 220, 60, 230);
     private static readonly RColor Joint = new(255, 120, 200, 230);
+    private static readonly RColor Link = new(255, 255, 255, 230);
+    private static readonly RColor Run = new(120, 235, 255, 230);
+    private static readonly RColor Cast = new(255, 150, 40, 235);
+    private static readonly RColor Missed = new(255, 150, 40, 90);
+    private static readonly RColor HitMark = new(255, 60, 60, 255);
     private readonly Vector2[] ring = new Vector2[33];
-    private float smoothedMs = 16.7f;
 
     public int LastShapeCount { get; private set; }
 
-    public void Draw(Letterbox box, float frameTime, Fonts fonts)
+    public void Draw(Letterbox box)
     {
-        var cam = Camera.Main;
+        // Without a camera the world is drawn in the level view, and so are its shapes.
+        var view = Camera.Main is { } cam ? new WorldView(cam, box) : new WorldView(box);
+        var thick = MathF.Max(1.5f, box.Scale * 2f);
         var count = 0;
-        if (cam is not null)
+        foreach (var c in World.Current.FindObjectsOfType<Collider2D>())
         {
-            var view = new WorldView(cam, box);
-            var thick = MathF.Max(1.5f, box.Scale * 2f);
-            foreach (var c in World.Current.FindObjectsOfType<Collider2D>())
+            if (!c.Enabled) continue;
+            var color = c.IsTrigger ? Trigger : c.AttachedRigidbody?.BodyType switch
             {
-                if (!c.Enabled) continue;
-                var color = c.IsTrigger ? Trigger : c.AttachedRigidbody?.BodyType switch
-                {
-                    RigidbodyType2D.Dynamic => Dynamic,
-                    RigidbodyType2D.Kinematic => Kinematic,
-                    _ => Static,
-                };
-                Outline(c, view, color, thick);
-                count++;
+                RigidbodyType2D.Dynamic => Dynamic,
+                RigidbodyType2D.Kinematic => Kinematic,
+                _ => Static,
+            };
+            Outline(c, view, color, thick);
+            count++;
+        }
+        foreach (var j in World.Current.FindObjectsOfType<HingeJoint2D>())
+        {
+            if (!j.Enabled) continue;
+            var a = j.Transform.TransformPoint(new Vector3(j.Anchor, 0f));
+            var pa = view.ToWindow(a);
+            if (j.ConnectedBody is { } other && other.IsAlive())
+            {
+                var b = other.Transform.TransformPoint(new Vector3(j.ConnectedAnchor, 0f));
+                Raylib.DrawLineEx(pa, view.ToWindow(b), thick, Joint);
             }
-            foreach (var j in World.Current.FindObjectsOfType<HingeJoint2D>())
+            Raylib.DrawCircleV(pa, thick * 1.6f, j.IsHolding ? Joint : Static);
+            count++;
+        }
+        foreach (var rope in World.Current.FindObjectsOfType<Rope>())
+        {
+            foreach (var link in rope.chainList)
             {
-                if (!j.Enabled) continue;
-                var a = j.Transform.TransformPoint(new Vector3(j.Anchor, 0f));
-                var pa = view.ToWindow(a);
-                if (j.ConnectedBody is { } other && other.IsAlive())
-                {
-                    var b = other.Transform.TransformPoint(new Vector3(j.ConnectedAnchor, 0f));
-                    Raylib.DrawLineEx(pa, view.ToWindow(b), thick, Joint);
-                }
-                Raylib.DrawCircleV(pa, thick * 1.6f, j.IsHolding ? Joint : Static);
-                count++;
-            }
-            foreach (var go in World.Current.AllObjects())
-            {
-                if (!go.Name.StartsWith("Waypoint", StringComparison.Ordinal)) continue;
-                var p = view.ToWindow(go.Transform.Position);
-                Raylib.DrawCircleLinesV(p, 6f * box.Scale + 3f, Trigger);
-                Raylib.DrawLineEx(p - new Vector2(5f, 0f), p + new Vector2(5f, 0f), thick, Trigger);
+                if (!link.IsAlive()) continue;
+                Raylib.DrawCircleV(view.ToWindow(link.Position), thick * 1.2f, Link);
                 count++;
             }
         }
-        LastShapeCount = count;
-        smoothedMs += (frameTime * 1000f - smoothedMs) * 0.1f;
-        var (x, y, _, _) = box.PixelRect;
-        var text = $"{smoothedMs:0.0} ms  {(smoothedMs > 0 ? 1000f / smoothedMs : 0):0} fps  {count} shapes";
-        var label = fonts.Label(text, MathF.Max(12f, 22f * box.Scale), new RColor(255, 255, 255, 255), true, new RColor(0, 0, 0, 200));
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var tl = new Vector2(x + 8, y + 8);
-        var br = tl + new Vector2(label.Width, label.Height);
-        Gpu.Quad(label.Region, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), new RColor(255, 255, 255, 255));
-        Raylib.EndBlendMode();
+        foreach (var hero in World.Current.FindObjectsOfType<TargetController>())
+        {
+            HeroPath(hero, view, box, thick);
+            count++;
+        }
+        var queries = Physics2D.RecordedQueries;
+        for (var i = 0; i < queries.Count; i++) Query(queries[i], view, thick);
+        LastShapeCount = count + queries.Count;
+    }
+
+    /// <summary>The hero's run: from where it stands through each waypoint in turn, a ring on each.</summary>
+    private static void HeroPath(TargetController hero, WorldView view, Letterbox box, float thick)
+    {
+        var points = hero.path.Length > 0 || !hero.posArray.IsAlive()
+            ? hero.path
+            : [.. hero.posArray!.Children.Select(c => c.Position)];
+        var from = view.ToWindow(hero.Transform.Position);
+        var r = 6f * box.Scale + 3f;
+        foreach (var p in points)
+        {
+            var at = view.ToWindow(p);
+            Raylib.DrawLineEx(from, at, thick, Run);
+            Raylib.DrawCircleLinesV(at, r, Run);
+            Raylib.DrawCircleV(at, thick, Run);
+            from = at;
+        }
+    }
+
+    private void Query(RecordedQuery q, WorldView view, float thick)
+    {
+        var start = view.ToWindow(q.Origin);
+        var ppu = view.PixelsPerUnit;
+        if (q.Kind == PhysicsQueryKind.CircleOverlap)
+        {
+            Circle(start, q.Radius * ppu, q.Hit ? Cast : Missed, thick);
+            return;
+        }
+        // Paths without an end are drawn a long way out, not to the edge of the world.
+        var reach = MathF.Min(q.Distance, 200f);
+        var stop = q.Hit ? q.Nearest.Distance : reach;
+        var stopAt = view.ToWindow(q.Origin + q.Direction * stop);
+        Raylib.DrawLineEx(start, stopAt, thick, Cast);
+        if (q.Hit && stop < reach) Raylib.DrawLineEx(stopAt, view.ToWindow(q.Origin + q.Direction * reach), thick * 0.6f, Missed);
+        if (q.Kind == PhysicsQueryKind.CircleCast)
+        {
+            var r = q.Radius * ppu;
+            Circle(start, r, Missed, thick);
+            Circle(q.Hit ? view.ToWindow(q.Nearest.Centroid) : stopAt, r, q.Hit ? Cast : Missed, thick);
+        }
+        if (!q.Hit) return;
+        var point = view.ToWindow(q.Nearest.Point);
+        Raylib.DrawCircleV(point, thick * 2f, HitMark);
+        Raylib.DrawLineEx(point, view.ToWindow(q.Nearest.Point + q.Nearest.Normal * 0.4f), thick, HitMark);
+    }
+
+    private void Circle(Vector2 center, float r, RColor color, float thick)
+    {
+        for (var i = 0; i < 32; i++)
+        {
+            var a = i * MathF.Tau / 32f;
+            ring[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        ring[32] = ring[0];
+        for (var i = 0; i < 32; i++) Raylib.DrawLineEx(ring[i], ring[i + 1], thick, color);
     }
 
     private void Outline(Collider2D c, WorldView view, RColor color, float thick)
@@ -97,13 +156,7 @@ internal sealed class DebugDraw
                 var s = t.LossyScale;
                 var r = circle.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) * view.PixelsPerUnit;
                 var center = W(circle.Offset);
-                for (var i = 0; i < 32; i++)
-                {
-                    var a = i * MathF.Tau / 32f;
-                    ring[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-                }
-                ring[32] = ring[0];
-                for (var i = 0; i < 32; i++) Raylib.DrawLineEx(ring[i], ring[i + 1], thick, color);
+                Circle(center, r, color, thick);
                 // A spoke shows the turn.
                 Raylib.DrawLineEx(center, W(circle.Offset + new Vector2(circle.Radius, 0f)), thick, color);
                 break;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using Raylib_cs;
@@ -12,7 +13,8 @@ namespace Ropefall.Desktop.Hosting;
 /// The window around the game: opens it (after making sure a display exists), installs the content loader, ticks the
 /// frame loop with the real frame time, draws the world and then the draw layers (interface, cards, debug) in
 /// design pixels, and pumps the sound backend. The design 750 × 1334 is letterboxed into the resizable window; F11 toggles
-/// fullscreen; resizing never touches the game's state.
+/// fullscreen; resizing never touches the game's state. Debug keys: F1 shapes and queries, F3 frame times, Ctrl+R
+/// reloads the level from disk.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -24,6 +26,8 @@ public sealed class DesktopHost : IDisposable
     private TextureAtlas? pages;
     private bool open;
     private readonly Drawing.DebugDraw debug = new();
+    private bool debugDraw;
+    private bool showFrameStats;
     private (int W, int H) windowedSize;
 
     public DesktopHost(DesktopOptions options) => Options = options;
@@ -49,8 +53,32 @@ public sealed class DesktopHost : IDisposable
 
     public bool IsOpen => open;
 
-    /// <summary>Shows the physics debug shapes (F1).</summary>
-    public bool DebugDraw { get; set; }
+    /// <summary>Shows the physics debug shapes, ropes, hero paths and the frame's casts (F1).</summary>
+    public bool DebugDraw
+    {
+        get => debugDraw;
+        set
+        {
+            debugDraw = value;
+            // Casts are only recorded while someone looks at them.
+            Physics2D.RecordQueries = value;
+        }
+    }
+
+    /// <summary>Shows frame, update, physics and draw times in a corner (F3).</summary>
+    public bool ShowFrameStats
+    {
+        get => showFrameStats;
+        set
+        {
+            if (value && !showFrameStats) FrameStats.Reset();
+            showFrameStats = value;
+            PhysicsWorld.StepClock = value ? StepClock : null;
+        }
+    }
+
+    /// <summary>The numbers behind the F3 readout.</summary>
+    public FrameStats FrameStats { get; } = new();
 
     public void AddLayer(IDrawLayer layer) { if (!layers.Contains(layer)) layers.Add(layer); }
     public void RemoveLayer(IDrawLayer layer) => layers.Remove(layer);
@@ -134,13 +162,24 @@ public sealed class DesktopHost : IDisposable
     public void Frame(float dt)
     {
         HostKeys();
+        var physicsBefore = PhysicsWorld.StepSeconds;
+        var began = Stopwatch.GetTimestamp();
         GameLoop.Tick(dt);
+        var ticked = Stopwatch.GetTimestamp();
         foreach (var a in audio) Safe(a.Update, "sound");
         AfterTick?.Invoke();
         Raylib.BeginDrawing();
+        var drawing = Stopwatch.GetTimestamp();
         DrawFrame(dt);
+        var drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (showFrameStats)
+            FrameStats.Add(dt, Seconds(began, ticked), PhysicsWorld.StepSeconds - physicsBefore, Seconds(drawing, drawn));
     }
+
+    private static double Seconds(long from, long to) => (to - from) / (double)Stopwatch.Frequency;
+
+    private static double StepClock() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     /// <summary>Draws everything of the current frame into the back buffer (between begin and end of drawing).</summary>
     public void DrawFrame(float dt)
@@ -156,7 +195,8 @@ public sealed class DesktopHost : IDisposable
         foreach (var layer in layers.OrderBy(l => l.Order).ToArray()) Safe(() => layer.Draw(ctx), layer.GetType().Name);
         if (AfterWorldDraw is { } after) Safe(() => after(ctx), "after-world drawing");
         Raylib.EndMode2D();
-        if (DebugDraw) Safe(() => debug.Draw(Letterbox, dt, Fonts!), "debug drawing");
+        if (DebugDraw) Safe(() => debug.Draw(Letterbox), "debug drawing");
+        if (ShowFrameStats) Safe(() => Drawing.FrameStatsPanel.Draw(FrameStats, Letterbox, Fonts!), "frame times");
         Raylib.EndScissorMode();
     }
 
@@ -178,6 +218,9 @@ public sealed class DesktopHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F1)) DebugDraw = !DebugDraw;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowFrameStats = !ShowFrameStats;
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.R) && Content is { } content) Safe(() => LevelReloader.Reload(content), "reload");
     }
 
     private void ToggleFullscreen()
@@ -222,6 +265,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        DebugDraw = false;
+        ShowFrameStats = false;
         if (!open) return;
         Log.Written -= ToConsole;
         foreach (var a in audio) Safe(a.Stop, "sound");
