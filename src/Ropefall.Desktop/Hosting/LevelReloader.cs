@@ -18,10 +18,10 @@ public static class LevelReloader
     {
         ArgumentNullException.ThrowIfNull(content);
         var scene = World.Current.ActiveScene.Name;
-        var game = GameManager.Instance;
-        if (game.IsAlive())
+        var game = RunningController();
+        if (game is not null)
         {
-            if (game!.LoadingScene is { } loading)
+            if (game.LoadingScene is { } loading)
             {
                 Log.Warning($"reload: \"{loading}\" is still loading");
                 return false;
@@ -43,9 +43,20 @@ public static class LevelReloader
             return false;
         }
         Log.Info($"reloading \"{scene}\" from {content.ContentDirectory}");
-        if (game.IsAlive()) game!.Restart();
+        if (game is not null) game.Restart();
         else World.Current.Scenes.LoadSceneImmediate(scene);
         return true;
+    }
+
+    /// <summary>The game controller of the current world, if one runs (a sandbox scene has none).</summary>
+    private static GameManager? RunningController()
+    {
+        var game = GameManager.Instance;
+        if (!game.IsAlive()) return null;
+        var world = World.Current;
+        var scene = game!.GameObject.Scene;
+        // The controller of a world that was replaced (tools and tests start fresh ones) is not this world's.
+        return scene == world.PersistentScene || scene == world.ActiveScene ? game : null;
     }
 
     private static bool IsLevel(string scene) => LevelManager.Instance.levelDataList.Any(area => area.SceneList.Contains(scene));
