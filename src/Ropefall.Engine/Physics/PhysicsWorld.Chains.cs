@@ -6,6 +6,9 @@ namespace Ropefall.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly List<RopeJoint> chainLimits = [];
+    // The hinges of each limited chain, from the free end's up to the root's, in the order of chainLimits.
+    private readonly List<HingeJoint2D[]> chainHinges = [];
+    private readonly List<HingeJoint2D> walk = [];
     private bool chainsDirty;
 
     /// <summary>
@@ -40,6 +43,7 @@ public sealed partial class PhysicsWorld
         foreach (var limit in chainLimits)
             if (limit.World is not null) Aether.Remove(limit);
         chainLimits.Clear();
+        chainHinges.Clear();
         if (!chainLimitsOn) return;
         var parents = new HashSet<Rigidbody2D>();
         foreach (var j in joints)
@@ -53,7 +57,8 @@ public sealed partial class PhysicsWorld
             visited.Add(endRb);
             var hinge = end;
             var length = 0f;
-            var hinges = 1;
+            walk.Clear();
+            walk.Add(end);
             Body root;
             nkast.Aether.Physics2D.Common.Vector2 rootAnchor;
             while (true)
@@ -67,11 +72,11 @@ public sealed partial class PhysicsWorld
                 var gap = attach - next.Joint!.LocalAnchorB;
                 length += MathF.Sqrt(gap.X * gap.X + gap.Y * gap.Y);
                 hinge = next;
-                hinges++;
+                walk.Add(hinge);
             }
             // A chain with no length (a cut's stub whose links lie on the body they hold) has nothing to limit, and
             // a limit between two ends on one point would pull them apart along a direction that does not exist.
-            if (hinges < 2 || length < MinChainLength) continue;
+            if (walk.Count < 2 || length < MinChainLength) continue;
             var limit = new RopeJoint(root, endBody, rootAnchor, end.Joint.LocalAnchorB, useWorldCoordinates: false)
             {
                 MaxLength = length,
@@ -80,6 +85,38 @@ public sealed partial class PhysicsWorld
             };
             Aether.Add(limit);
             chainLimits.Add(limit);
+            chainHinges.Add([.. walk]);
+        }
+    }
+
+    /// <summary>How fast (radians per second) a link pushed on end is turned aside, each step it is pushed.</summary>
+    internal const float ChainBuckleSpin = 0.05f;
+
+    /// <summary>
+    /// A rope cannot push, but a chain of rigid links can: standing straight under a weight it stays in its straight
+    /// balance, which a deterministic and perfectly symmetric step never disturbs, and holds the weight up like a
+    /// post. So every link of a limited chain that the last step pushed on end (its hinges thrust along it instead of
+    /// pulling) is given a tiny turn, one way and the next link the other, and the column folds as a rope would. A
+    /// chain that only pulls — any hanging rope — is never touched.
+    /// </summary>
+    private void BuckleCompressedChains()
+    {
+        for (var c = 0; c < chainHinges.Count; c++)
+        {
+            // A limit that pulls holds the end at the chain's length: the rope is taut, whatever its hinges report.
+            var pull = chainLimits[c].GetReactionForce(1f);
+            if (pull.X != 0f || pull.Y != 0f) continue;
+            var hinges = chainHinges[c];
+            for (var k = 0; k + 1 < hinges.Length; k++)
+            {
+                // hinges[k] hangs its body on a link that itself hangs by hinges[k + 1]: that link is the rod between.
+                if (hinges[k].Joint is not { } j || hinges[k + 1].Joint is not { } up || up.BodyB is not { } link) continue;
+                var rod = j.WorldAnchorA - up.WorldAnchorB;
+                var thrust = j.GetReactionForce(1f);
+                if (thrust.X * rod.X + thrust.Y * rod.Y <= 0f) continue;
+                link.AngularVelocity += (k & 1) == 0 ? ChainBuckleSpin : -ChainBuckleSpin;
+                link.Awake = true;
+            }
         }
     }
 

@@ -174,6 +174,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         iterations.AutoClearForces = false;
         for (var i = 0; i < n; i++) Aether.Step(sub, ref iterations);
         Aether.ClearForces();
+        if (chainHinges.Count > 0) BuckleCompressedChains();
         writer.Reset();
         for (var i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
         // Write-backs of parent bodies move their children's transforms. A child body the step left where it was (a

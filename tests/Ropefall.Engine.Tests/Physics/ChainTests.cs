@@ -149,4 +149,46 @@ public class ChainTests
         // Everything falls together, a second's worth.
         Assert.InRange(hero.Position.Y, at.Y - 5.5f, at.Y - 4.3f);
     }
+
+    /// <summary>
+    /// A chain standing straight up from a static anchor with a heavy ball on its top hinge: a rope cannot push, so
+    /// the links must fold and let the ball down onto the anchor, not hold it up like a post.
+    /// </summary>
+    [Theory]
+    [InlineData(10, 3f)]
+    [InlineData(20, 1f)]
+    [InlineData(6, 0.2f)]
+    public void A_chain_under_a_ball_straight_above_it_folds_instead_of_holding_it_up(int links, float ballMass)
+    {
+        var host = new HeadlessHost();
+        var anchor = new GameObject("A");
+        anchor.Transform.Position = new Vector3(Anchor, 0f);
+        var previous = anchor.AddComponent<Rigidbody2D>();
+        previous.BodyType = RigidbodyType2D.Static;
+        for (var i = 0; i < links; i++)
+        {
+            var link = new GameObject($"Link {i}") { Layer = LayerMask.NameToLayer("Rope") };
+            link.Transform.Position = new Vector3(Anchor.X, Anchor.Y + i * Spacing, 0f);
+            var rb = link.AddComponent<Rigidbody2D>();
+            rb.Mass = 0.05f;
+            rb.Drag = 1.5f;
+            rb.AngularDrag = 4f;
+            link.AddComponent<CircleCollider2D>().Radius = 0.1f;
+            var hinge = link.AddComponent<HingeJoint2D>();
+            hinge.ConnectedBody = previous;
+            hinge.ConnectedAnchor = i == 0 ? Vector2.Zero : new Vector2(0f, Spacing);
+            hinge.AutoConfigureConnectedAnchor = false;
+            previous = rb;
+        }
+        var top = Anchor.Y + (links - 1) * Spacing;
+        var ball = PhysicsFixture.Ball("Ball", new Vector2(Anchor.X, top), 0.45f);
+        var body = ball.GetComponent<Rigidbody2D>()!;
+        body.Mass = ballMass;
+        ball.AddComponent<HingeJoint2D>().ConnectedBody = previous;
+
+        host.RunSeconds(3f);
+        // Nothing but the links is under the ball: it falls the rope's length to the anchor and a little past.
+        Assert.True(body.Position.Y < Anchor.Y + 1f, $"the ball stands {body.Position.Y - Anchor.Y:F2} above the anchor on a rope {top - Anchor.Y:F2} long");
+        Assert.True(Vector2.Distance(Anchor, body.Position) <= (links - 1) * Spacing * 1.01f);
+    }
 }

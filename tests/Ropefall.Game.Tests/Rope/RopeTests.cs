@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ropefall.Engine;
+using Ropefall.Engine.Content;
 using Xunit;
 
 namespace Ropefall.Game.Tests.Rope;
@@ -305,6 +306,36 @@ public class RopeTests
         Assert.False(untagged.ropeRenderer!.FadeStarted);
         kit.Host.RunSeconds(1.1f);
         Assert.True(held.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_spiked_ball_roped_to_a_hero_standing_below_it_comes_down_the_rope_does_not_hold_it_up()
+    {
+        var kit = new RopeKit();
+        var content = ContentLoader.Install();
+        var floor = new GameObject("Floor") { Tag = "Floor", Layer = LayerMask.NameToLayer("Ground") };
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider2D>().Size = new Vector2(20f, 1f);
+        var hero = Instantiate(content.Template("Player"), new Vector3(0f, 0.75f, 0f));
+        var ball = Instantiate(content.Template("SpikedBall"), new Vector3(0f, 4.5f, 0f));
+        kit.Host.Step();
+        kit.Rope(ball, hero);
+
+        var lowest = float.MaxValue;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            kit.Host.Step();
+            lowest = MathF.Min(lowest, ball.Position.Y);
+        }
+        // Straight over the hero's head the rope is a column of hinged links: it must fold under the ball's weight.
+        Assert.True(lowest < 2.5f, $"the ball never came lower than {lowest:F2} (it started at 4.5, the hero's head is at 1.5)");
+    }
+
+    private static Transform Instantiate(GameObject template, Vector3 at)
+    {
+        var go = EngineObject.Instantiate(template);
+        go.Transform.Position = at;
+        return go.Transform;
     }
 }
 
