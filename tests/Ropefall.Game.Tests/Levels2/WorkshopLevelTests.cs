@@ -164,7 +164,7 @@ public sealed class WorkshopLevelTests
 
     [Theory]
     [InlineData("workshop6")]
-    [InlineData("workshop7")]
+    [InlineData("workshop8")]
     public void The_hero_reaches_the_door_through_the_portals(string level)
     {
         var (result, watch) = Replay(level, LevelSolution.Load(SolutionFile(level)).Solution);
@@ -172,11 +172,22 @@ public sealed class WorkshopLevelTests
         Assert.True(watch.Ported, "the hero won without going through a portal");
     }
 
-    [Fact]
-    public void The_rotator_carries_the_hero_round_before_the_cut()
+    [Theory]
+    [InlineData("workshop7")]
+    [InlineData("workshop8")]
+    public void The_rotator_carries_the_hero_round_before_the_cut(string level)
     {
-        var (result, watch) = Replay("workshop7", LevelSolution.Load(SolutionFile("workshop7")).Solution);
+        var (result, watch) = Replay(level, LevelSolution.Load(SolutionFile(level)).Solution);
         Assert.True(result.Won == true, result.ToString());
         Assert.True(watch.Turned > 90f, $"the arm turned only {watch.Turned:0}°");
+    }
+
+    [Fact]
+    public void The_tied_rotator_stands_still_until_its_tie_is_cut()
+    {
+        var early = LevelSolution.Load(SolutionFile("workshop7")).Mistakes.Single(m => m.Name.Contains("first", StringComparison.Ordinal));
+        var (result, watch) = Replay("workshop7", early);
+        Assert.True(result.Won == false, result.ToString());
+        Assert.Equal(0f, watch.Turned);
     }
 }
