@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ropefall.Engine;
 using Ropefall.Game.Flow;
 
@@ -16,16 +17,7 @@ public static class ReplayCommand
         var mistakes = args.Flag("--mistakes");
         var fingerprint = args.Flag("--fingerprint");
         args.Done();
-        LevelSolution solution;
-        try
-        {
-            solution = LevelSolution.Load(file);
-        }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"ropefall: {e.Message}");
-            return CommandLine.Failed;
-        }
+        if (!TryLoad(file, out var solution)) return CommandLine.Failed;
         var ok = true;
         foreach (var script in mistakes ? [solution.Solution, .. solution.Mistakes] : new[] { solution.Solution })
         {
@@ -37,5 +29,21 @@ public static class ReplayCommand
                 + (fingerprint ? $" [fingerprint {result.Fingerprint:x16}]" : ""));
         }
         return ok ? CommandLine.Ok : CommandLine.Failed;
+    }
+
+    /// <summary>Reads a solution file; a missing, unreadable or malformed one is reported in one line.</summary>
+    internal static bool TryLoad(string file, [NotNullWhen(true)] out LevelSolution? solution)
+    {
+        try
+        {
+            solution = LevelSolution.Load(file);
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ropefall: {e.Message}");
+            solution = null;
+            return false;
+        }
     }
 }

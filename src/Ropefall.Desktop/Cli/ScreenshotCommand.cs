@@ -58,10 +58,15 @@ public static class ScreenshotCommand
     private static int Replay(CommandArgs args, string file)
     {
         var mistake = args.Int("--mistake", -1, 0, 99);
-        var at = float.Parse(args.Required("--at"), System.Globalization.CultureInfo.InvariantCulture);
+        var atText = args.Required("--at");
+        if (!float.TryParse(atText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var at)
+            || !float.IsFinite(at) || at < 0f)
+            throw new UsageException($"screenshot: --at expects seconds from 0, got \"{atText}\"");
         var output = args.Required("--out");
         args.Done();
-        var solution = Game.Flow.LevelSolution.Load(file);
+        if (!ReplayCommand.TryLoad(file, out var solution)) return CommandLine.Failed;
+        if (mistake >= solution.Mistakes.Count)
+            throw new UsageException($"screenshot: --mistake {mistake}: {solution.Level} stores {solution.Mistakes.Count} mistakes, counted from 0");
         var script = mistake < 0 ? solution.Solution : solution.Mistakes[mistake];
         var options = args.Global.ToDesktopOptions();
         options.TargetFps = 0;

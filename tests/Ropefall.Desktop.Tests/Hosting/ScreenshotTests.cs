@@ -149,11 +149,22 @@ public sealed class ScreenshotTests(Xvfb xvfb) : IClassFixture<Xvfb>
     [InlineData(new[] { "screenshot", "--scene", "sandbox_render", "--out", "x.jpg" }, "--out must name a .png file")]
     [InlineData(new[] { "screenshot", "--scene", "sandbox_render", "--frames", "none", "--out", "x.png" }, "--frames expects a whole number")]
     [InlineData(new[] { "screenshot", "--out", "x.png" }, "--scene is required")]
+    [InlineData(new[] { "screenshot", "--solution", "content/solutions/level1.json", "--at", "soon", "--out", "x.png" }, "--at expects seconds from 0, got \"soon\"")]
+    [InlineData(new[] { "screenshot", "--solution", "content/solutions/level1.json", "--mistake", "99", "--at", "1", "--out", "x.png" }, "--mistake 99: level1 stores")]
     public void A_wrong_command_line_gets_one_clear_line_and_exit_2(string[] args, string message)
     {
         var (code, _, stderr) = RopefallProcess.Run(xvfb.Display, args);
         Assert.Equal(2, code);
         Assert.Contains(message, stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_solution_file_that_does_not_exist_fails_in_one_line_before_any_window_opens()
+    {
+        var (code, stdout, stderr) = RopefallProcess.Run(null, "screenshot", "--solution", "no/such/level.json", "--at", "1", "--out", Path.Combine(Path.GetTempPath(), "never.png"));
+        Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Single(stderr.Trim().Split('\n'));
+        Assert.Contains("no/such/level.json", stderr, StringComparison.Ordinal);
     }
 
     [Fact]
