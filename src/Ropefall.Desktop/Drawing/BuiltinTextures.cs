@@ -39,7 +39,7 @@ internal sealed class BuiltinTextures : IDisposable
         Rope = Gpu.Upload(MakeLine(LineKind.Rope), repeat: true);
         var white = new RasterImage(4, 4);
         for (var i = 0; i < white.Pixels.Length; i++) white.Pixels[i] = 1f;
-        White = Gpu.Upload(white, mipmaps: false);
+        White = Gpu.Upload(white);
         particles[ParticleShape.Circle] = Disc;
         particles[ParticleShape.Droplet] = atlas.Add(MakeDroplet(64));
         particles[ParticleShape.Square] = atlas.Add(Unit(new ArtShape { Kind = ArtShapeKind.RoundedRect, Size = new Vector2(0.8f, 0.55f), Radius = 0.08f }, 48));

@@ -12,7 +12,7 @@ namespace Ropefall.Desktop.Drawing;
 /// </summary>
 internal static class Gpu
 {
-    public static Texture2D Upload(RasterImage image, bool mipmaps = true, bool repeat = false)
+    public static Texture2D Upload(RasterImage image, bool repeat = false)
     {
         var blank = Raylib.GenImageColor(image.Width, image.Height, new Color(0, 0, 0, 0));
         var tex = Raylib.LoadTextureFromImage(blank);
@@ -20,7 +20,6 @@ internal static class Gpu
         Raylib.UpdateTexture(tex, image.ToBytes());
         // Bilinear without mip levels: the pictures are painted near the size they are drawn, and software GL
         // samples trilinear mip chains at about twice the cost.
-        _ = mipmaps;
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
@@ -40,7 +39,7 @@ internal static class Gpu
         return new Color(ToByte(c.R * k), ToByte(c.G * k), ToByte(c.B * k), (byte)0);
     }
 
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+    public static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
 
     /// <summary>
     /// A textured quad: corners top left, bottom left, bottom right, top right of the texture's (u0, v0)–(u1, v1)

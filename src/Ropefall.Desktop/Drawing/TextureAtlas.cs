@@ -44,7 +44,7 @@ internal sealed class TextureAtlas : IDisposable
         var h = image.Height;
         if (w + Gap > PageSize || h + Gap > PageSize)
         {
-            var own = Gpu.Upload(image, mipmaps: false);
+            var own = Gpu.Upload(image);
             singles.Add(own);
             return Region(own, 0, 0, w, h, w, h, inset);
         }

@@ -402,15 +402,12 @@ public sealed class WorldRenderer : IDisposable
         // Whole pixels keep the glyphs as crisp as they were painted.
         var tl = new Vector2(MathF.Round(x - label.Pad), MathF.Round(at.Y - label.Height * 0.5f));
         var br = tl + new Vector2(label.Width, label.Height);
-        var k = (byte)Math.Clamp((int)(fade * 255f + 0.5f), 0, 255);
+        var k = Gpu.ToByte(fade);
         Gpu.Quad(label.Region, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), new RColor(k, k, k, k));
     }
 
     internal static RColor Straight(EColor c, float fade = 1f)
-    {
-        static byte B(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
-        return new RColor(B(c.R), B(c.G), B(c.B), B(c.A * fade));
-    }
+        => new(Gpu.ToByte(c.R), Gpu.ToByte(c.G), Gpu.ToByte(c.B), Gpu.ToByte(c.A * fade));
 
     public void Dispose()
     {
