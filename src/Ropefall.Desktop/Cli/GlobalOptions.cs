@@ -7,8 +7,8 @@ namespace Ropefall.Desktop.Cli;
 public sealed class GlobalOptions
 {
     public string DataDirectory { get; set; } = Engine.Settings.DataDirectory.Resolve();
-    public int WindowWidth { get; set; } = 540;
-    public int WindowHeight { get; set; } = 960;
+    public int WindowWidth { get; set; } = DesktopOptions.DefaultWindowWidth;
+    public int WindowHeight { get; set; } = DesktopOptions.DefaultWindowHeight;
     public string? ContentDirectory { get; set; }
 
     public DesktopOptions ToDesktopOptions() => new()

@@ -3,8 +3,10 @@ namespace Ropefall.Desktop.Hosting;
 /// <summary>How the host opens: window size, where content and saved data live.</summary>
 public sealed class DesktopOptions
 {
-    public int WindowWidth { get; set; } = 540;
-    public int WindowHeight { get; set; } = 960;
+    public const int DefaultWindowWidth = 540, DefaultWindowHeight = 960;
+
+    public int WindowWidth { get; set; } = DefaultWindowWidth;
+    public int WindowHeight { get; set; } = DefaultWindowHeight;
 
     /// <summary>The content folder; null for the one next to the program.</summary>
     public string? ContentDirectory { get; set; }

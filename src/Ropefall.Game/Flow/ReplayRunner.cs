@@ -173,8 +173,7 @@ public static class ReplayRunner
     /// <summary>Presses and releases the pointer on the centre of a button, as a player's click.</summary>
     public static void Click(HeadlessHost host, Button button)
     {
-        var rect = button.GameObject.GetComponent<UIRect>()?.ScreenRect ?? throw new InvalidOperationException($"\"{button.Name}\" has no screen rectangle");
-        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        var centre = button.GameObject.GetComponent<UIRect>()?.ScreenRect.Center ?? throw new InvalidOperationException($"\"{button.Name}\" has no screen rectangle");
         host.PointerDown(centre);
         host.Step();
         host.PointerUp(centre);
