@@ -54,7 +54,7 @@ public sealed class AdNetworkTests : IDisposable
         Connectivity.Offline = setup == Setup.Offline;
         if (setup == Setup.AlwaysFails) AdNetwork.Settings.FailureRate = 1;
         var rec = new Recorder();
-        var ad = rec.Watch(new InterstitialAd(setup == Setup.BadUnit ? "ca-app-pub-123/456" : Unit));
+        var ad = rec.Watch(new InterstitialAd(setup == Setup.BadUnit ? "xx-app-pub-123/456" : Unit));
         ad.LoadAd(AdRequest.Empty);
         host.RunSeconds(0.9f);
         Assert.Equal(AdLoadState.Loading, ad.State);
