@@ -19,7 +19,7 @@ public static class ValidateCommand
     private static int Run(CommandArgs args)
     {
         args.Done();
-        var contentDir = args.Global.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var contentDir = args.Global.ContentDirectory ?? ContentLoader.DefaultDirectory;
         var failures = Validate(contentDir, Console.Out);
         Console.WriteLine(failures == 0 ? "validate: everything loads and every solution plays as stored" : $"validate: {failures} failure(s)");
         return failures == 0 ? CommandLine.Ok : CommandLine.Failed;

@@ -89,7 +89,7 @@ public sealed class AnimatorController
     /// </summary>
     public static string? ContentRoot { get; set; }
 
-    private static string Root => ContentRoot ?? Content.ContentLoader.Installed?.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content");
+    private static string Root => ContentRoot ?? Content.ContentLoader.Installed?.ContentDirectory ?? Content.ContentLoader.DefaultDirectory;
 
     /// <summary>Reads every controller file under animators/; one line per file that does not load.</summary>
     public static IReadOnlyList<string> ValidateAll()

@@ -38,10 +38,13 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
     private readonly string root;
     private readonly string displayRoot;
 
-    /// <summary>A loader over <paramref name="contentDir"/> (default: the "content" folder next to the program).</summary>
+    /// <summary>The "content" folder next to the program, which the game ships with.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>A loader over <paramref name="contentDir"/> (default: <see cref="DefaultDirectory"/>).</summary>
     public ContentLoader(string? contentDir = null)
     {
-        root = Path.GetFullPath(contentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        root = Path.GetFullPath(contentDir ?? DefaultDirectory);
         displayRoot = Path.GetFileName(root.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
         if (displayRoot.Length == 0) displayRoot = "content";
     }

@@ -34,7 +34,7 @@ public sealed class PhysicsLayers
     }
 
     /// <summary>Where the table is read from when code has not set one.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "physics.json");
+    public static string DefaultPath => Path.Combine(Content.ContentLoader.DefaultDirectory, "physics.json");
 
     /// <summary>Layer names by number; unnamed layers are empty strings.</summary>
     public IReadOnlyList<string> Names => names;

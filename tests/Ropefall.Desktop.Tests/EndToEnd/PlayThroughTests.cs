@@ -62,7 +62,7 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
     private static Dictionary<string, Vector2> ButtonSpots()
     {
         _ = new HeadlessHost();
-        ContentLoader.Install(Path.Combine(AppContext.BaseDirectory, "content"));
+        ContentLoader.Install();
         var spots = new Dictionary<string, Vector2>();
         World.Current.Scenes.LoadSceneImmediate("Loading");
         spots["Go"] = Centre("Canvas/GoBtn");

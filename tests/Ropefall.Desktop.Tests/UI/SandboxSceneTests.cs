@@ -17,7 +17,7 @@ public sealed class SandboxSceneTests : IDisposable
     {
         host = new HeadlessHost();
         ContentLoader.RegisterAssembly(typeof(UiRenderer).Assembly);
-        ContentLoader.Install(Path.Combine(AppContext.BaseDirectory, "content"));
+        ContentLoader.Install();
         World.Current.Scenes.LoadSceneImmediate("sandbox_ui");
         host.Run(2);
     }

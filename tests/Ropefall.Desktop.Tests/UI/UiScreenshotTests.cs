@@ -45,7 +45,7 @@ public sealed class UiScreenshotTests
         using var display = VirtualDisplay.Ensure();
         var host = new HeadlessHost();
         ContentLoader.RegisterAssembly(typeof(UiRenderer).Assembly);
-        ContentLoader.Install(Path.Combine(AppContext.BaseDirectory, "content"));
+        ContentLoader.Install();
         World.Current.Scenes.LoadSceneImmediate("sandbox_ui");
         host.Run(2);
         // Hold the skin button down so the picture shows the pressed look.

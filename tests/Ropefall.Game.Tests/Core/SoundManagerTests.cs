@@ -15,7 +15,7 @@ public sealed class SoundManagerTests
 
     public SoundManagerTests()
     {
-        var loader = ContentLoader.Install(Path.Combine(AppContext.BaseDirectory, "content"));
+        var loader = ContentLoader.Install();
         var poolObject = new GameObject("Sounds");
         poolObject.SetActive(false);
         pool = poolObject.AddComponent<SpawnPool>();

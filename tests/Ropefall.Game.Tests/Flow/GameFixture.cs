@@ -29,7 +29,7 @@ internal sealed class GameFixture : IDisposable
 
     public GameFixture(int levels = 6, string chests = "[ { \"index\": 5 } ]")
     {
-        CopyDir(Path.Combine(AppContext.BaseDirectory, "content"), Dir);
+        CopyDir(ContentLoader.DefaultDirectory, Dir);
         var area = Path.Combine(Dir, "Resources", "ScriptableObject", "Level");
         foreach (var f in Directory.GetFiles(area)) File.Delete(f);
         var names = Enumerable.Range(1, levels).Select(i => $"\"level{i}\"");

@@ -195,7 +195,7 @@ public sealed class LevelManagerTests
     [Fact]
     public void The_shipped_area_assets_load_through_the_content_loader()
     {
-        var loader = ContentLoader.Install(Path.Combine(AppContext.BaseDirectory, "content"));
+        var loader = ContentLoader.Install();
         Assert.NotNull(loader);
         var m = new LevelManager();
         m.Init();

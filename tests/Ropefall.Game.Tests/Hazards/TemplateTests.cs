@@ -14,7 +14,7 @@ namespace Ropefall.Game.Tests.Hazards;
 public sealed class TemplateTests : IDisposable
 {
     private readonly HeadlessHost host = HeroFixture.NewHost();
-    private readonly ContentLoader content = ContentLoader.Install(Path.Combine(AppContext.BaseDirectory, "content"));
+    private readonly ContentLoader content = ContentLoader.Install();
     private readonly OutcomeLog outcome = new();
 
     public void Dispose() => outcome.Dispose();

@@ -13,7 +13,7 @@ namespace Ropefall.Game.Tests.Hero;
 public sealed class HeroSoundAndKeysTests : IDisposable
 {
     private readonly HeadlessHost host = NewHost();
-    private readonly ContentLoader content = ContentLoader.Install(Path.Combine(AppContext.BaseDirectory, "content"));
+    private readonly ContentLoader content = ContentLoader.Install();
     private readonly OutcomeLog outcome = new();
     private readonly List<string> played = [];
     private SpawnPool? pool;

@@ -13,7 +13,7 @@ namespace Ropefall.Game.Tests.Props;
 public sealed class HeroOnMechanismsTests
 {
     private readonly HeadlessHost host = HeroFixture.NewHost();
-    private readonly ContentLoader content = ContentLoader.Install(Path.Combine(AppContext.BaseDirectory, "content"));
+    private readonly ContentLoader content = ContentLoader.Install();
 
     private GameObject Place(string template, Vector2 at)
     {
