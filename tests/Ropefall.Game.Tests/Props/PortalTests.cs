@@ -128,4 +128,39 @@ public class PortalTests
         Assert.Empty(Ropefall.Engine.Tweening.Tweens.Find(crate.Transform));
         host.RunSeconds(2.5f);   // nothing left to call back into a destroyed body
     }
+
+    /// <summary>Drives a body as the hero's run does once Start is pressed: dynamic, with a speed, every frame.</summary>
+    private sealed class Runner : Behaviour
+    {
+        protected override void Update()
+        {
+            var body = GetComponent<Rigidbody2D>()!;
+            body.IsKinematic = false;
+            body.Velocity = new Vector2(5f, body.Velocity.Y);
+        }
+    }
+
+    [Fact]
+    public void A_body_that_something_else_drives_still_rides_the_spiral_and_comes_out_solid()
+    {
+        var host = new HeadlessHost();
+        var (a, b) = Pair();
+        var floor = PropsKit.Body("Floor", new Vector2(9f, 1f), RigidbodyType2D.Static);
+        PropsKit.Box(floor.GameObject, new Vector2(14f, 1f));
+        var crate = Crate(new Vector2(-3f, 2f));
+        var body = crate.GetComponent<Rigidbody2D>()!;
+        host.FramesUntil(() => crate.InTransit, 60);
+        crate.GameObject.AddComponent<Runner>();
+
+        host.RunSeconds(1.9f);
+        Assert.True(Vector2.Distance(crate.Transform.Position.ToVector2(), a.Centre) < 0.5f, $"it left the spiral at {crate.Transform.Position}");
+        host.RunSeconds(0.3f);
+        Assert.True(Vector2.Distance(crate.Transform.Position.ToVector2(), b.Centre) < 0.2f, $"it came out at {crate.Transform.Position}");
+
+        // Out of the partner's circle it lands on the floor below as a solid body, and stays there.
+        host.RunSeconds(2f);
+        Assert.False(crate.InTransit);
+        Assert.False(crate.collider2D!.IsTrigger);
+        Assert.InRange(body.Position.Y, 1.5f, 2f);
+    }
 }
