@@ -163,11 +163,6 @@ public sealed class Fonts : IDisposable
         return image;
     }
 
-    /// <summary>Ends a frame (the label pages are kept until they fill up).</summary>
-    public void EndFrame()
-    {
-    }
-
     private unsafe (Art.RasterImage Picture, int Pad) Paint(string text, int size, Color color, bool bold, Color? outline)
     {
         var font = For(text, bold, size);

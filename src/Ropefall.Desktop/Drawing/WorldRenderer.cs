@@ -91,7 +91,6 @@ public sealed class WorldRenderer : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
         Shapes.EndFrame();
-        Fonts.EndFrame();
         LastDrawCount = drawn;
     }
 
@@ -299,6 +298,7 @@ public sealed class WorldRenderer : IDisposable
     /// </summary>
     private void RoundJoins(int n, bool rope)
     {
+        var region = rope ? Builtins.RopeJoint : Builtins.Disc;
         for (var i = 1; i < n - 1; i++)
         {
             var a = linePoints[i] - linePoints[i - 1];
@@ -306,7 +306,6 @@ public sealed class WorldRenderer : IDisposable
             if (a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f) continue;
             if (Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)) > 0.8f) continue;
             var r = lineWidths[i] * 0.5f;
-            var region = rope ? Builtins.RopeJoint : Builtins.Disc;
             Gpu.Sprite(region, linePoints[i], new Vector2(r), 0f, lineColors[i]);
         }
     }
