@@ -8,7 +8,7 @@ namespace Ropefall.Desktop.Cli;
 public static class ScreenshotCommand
 {
     public static readonly Command Command = new("screenshot",
-        "screenshot (--scene NAME [--frames N] [--stroke X1,Y1,X2,Y2[,START[,FRAMES]]] [--debug] [--stats] | --solution FILE [--mistake N] --at SECONDS) --out FILE.png   render a scene, or a replay at a moment, and save it", Run);
+        "screenshot (--scene NAME [--frames N] [--stroke X1,Y1,X2,Y2[,START[,FRAMES]]] [--debug] [--stats] | --solution FILE [--mistake N] --at SECONDS [--debug]) --out FILE.png   render a scene, or a replay at a moment, and save it", Run);
 
     private static int Run(CommandArgs args)
     {
@@ -63,6 +63,7 @@ public static class ScreenshotCommand
             || !float.IsFinite(at) || at < 0f)
             throw new UsageException($"screenshot: --at expects seconds from 0, got \"{atText}\"");
         var output = args.Required("--out");
+        var debugDraw = args.Flag("--debug");
         args.Done();
         if (!ReplayCommand.TryLoad(file, out var solution)) return CommandLine.Failed;
         if (mistake >= solution.Mistakes.Count)
@@ -70,7 +71,7 @@ public static class ScreenshotCommand
         var script = mistake < 0 ? solution.Solution : solution.Mistakes[mistake];
         var options = args.Global.ToDesktopOptions();
         options.TargetFps = 0;
-        using var host = new DesktopHost(options);
+        using var host = new DesktopHost(options) { DebugDraw = debugDraw };
         if (!host.Open()) return CommandLine.Usage;
         var saved = false;
         var result = Game.Flow.ReplayRunner.Run(solution.Level, script with { Within = MathF.Max(script.Within, at + 1f) }, args.Global.ContentDirectory, t =>
