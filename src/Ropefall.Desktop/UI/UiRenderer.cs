@@ -280,7 +280,8 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
         var steps = Math.Max(3, (int)(MathF.Abs(sweep) / 4f));
         // A fully rounded image is a disc, so its pie is round too.
         var round = image.CornerRadius >= MathF.Min(r.Width, r.Height) / 2f - 0.5f;
-        var points = new Vector2[steps + 2];
+        // A full turn in 4° steps is 92 points: on the stack, so a ring filling every frame allocates nothing.
+        Span<Vector2> points = steps <= 126 ? stackalloc Vector2[steps + 2] : new Vector2[steps + 2];
         points[0] = ToWindow(item.ToScreen(c));
         for (var i = 0; i <= steps; i++)
         {
