@@ -143,7 +143,23 @@ public sealed class GameManager : Behaviour
         if (lastLevel > AppConst.ADS_INTER_START_LEVEL && save.LoadTimes % AppConst.ADS_INTER_INTERVAL == 0 && save.LoadTimes != 0)
             AdsHelper.instance?.ShowInterstitial(null);
         yield return new WaitForSeconds(0.9f);
-        var op = World.Current.Scenes.LoadSceneAsync(sceneID);
+        AsyncOperation? op = null;
+        try
+        {
+            op = World.Current.Scenes.LoadSceneAsync(sceneID);
+        }
+        catch (Exception e) when (e is Engine.Content.ContentException or ArgumentException or InvalidOperationException or IOException)
+        {
+            // A level that does not load must not leave the game stuck behind a black cover with every load refused.
+            Log.Error($"level \"{sceneID}\" did not load: {e.Message}");
+        }
+        if (op is null)
+        {
+            isLoadScene = false;
+            LoadingScene = null;
+            FadeIn();
+            yield break;
+        }
         op.AllowSceneActivation = false;
         if (lastLevel > AppConst.ADS_INTER_START_LEVEL) save.LoadTimes++;
         while (!op.IsDone)

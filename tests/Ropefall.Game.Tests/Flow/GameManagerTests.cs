@@ -119,6 +119,32 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void A_level_file_that_breaks_before_its_load_keeps_the_old_level_and_later_loads_still_work()
+    {
+        using var f = new GameFixture().Returning(2);
+        var game = f.Launch();
+        f.UntilLoaded();
+        var file = Path.Combine(f.Dir, "scenes", "level2.json");
+        var good = File.ReadAllText(file);
+        File.WriteAllText(file, "[ { \"name\": \"Player\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ]");
+        Engine.Content.ContentLoader.Installed!.ClearCache();
+
+        game.Restart();
+        f.Host.RunSeconds(1.5f);
+        Assert.False(game.isLoadScene);
+        Assert.Equal("level2", f.Scene);
+        Assert.True(Log.Contains("level \"level2\" did not load"));
+
+        File.WriteAllText(file, good);
+        Engine.Content.ContentLoader.Installed!.ClearCache();
+        game.Restart();
+        f.Host.RunSeconds(0.5f);
+        Assert.True(game.isLoadScene);
+        f.UntilLoaded();
+        Assert.Equal("level2", f.Scene);
+    }
+
+    [Fact]
     public void Interstitials_are_asked_for_on_the_fourth_seventh_and_later_counted_loads()
     {
         using var f = new GameFixture().Returning(5);
