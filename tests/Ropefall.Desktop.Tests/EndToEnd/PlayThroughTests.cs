@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -75,66 +74,37 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
         static Vector2 Centre(string path) => GameObject.Find(path)!.GetComponent<UIRect>()!.ScreenRect.Center;
     }
 
-    /// <summary>The game's process, its output lines, and its window driven through xdotool.</summary>
+    /// <summary>The game's process and its window, driven through xdotool in design pixels.</summary>
     private sealed class GameWindow : IDisposable
     {
-        private readonly Process process;
-        private readonly BlockingCollection<string> incoming = [];
+        private readonly GameProcess process;
         private readonly string display;
         private string window = "";
         private (float X, float Y, float Scale) map;
 
-        public readonly List<string> Lines = [];
-
-        private GameWindow(Process process, string display)
+        private GameWindow(GameProcess process, string display)
         {
             this.process = process;
             this.display = display;
-            process.OutputDataReceived += (_, e) => { if (e.Data is not null) incoming.Add(e.Data); };
-            process.ErrorDataReceived += (_, e) => { if (e.Data is not null) incoming.Add("stderr: " + e.Data); };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
         }
+
+        public IEnumerable<string> Lines => process.All;
 
         public static GameWindow Start(string display, string dataDir)
         {
-            var exe = Path.Combine(AppContext.BaseDirectory, "ropefall");
-            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-            foreach (var a in new[] { "--data-dir", dataDir, "--window", $"{WindowW}x{WindowH}" }) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            var w = new GameWindow(Process.Start(psi)!, display);
+            var w = new GameWindow(new GameProcess(display, new Dictionary<string, string>(), "--data-dir", dataDir, "--window", $"{WindowW}x{WindowH}"), display);
             w.WaitFor("ropefall: ready");
-            w.window = w.Xdo("search", "--sync", "--name", "Ropefall").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            var geometry = w.Xdo("getwindowgeometry", "--shell", w.window).Split('\n')
+            w.window = Xdotool.FindWindow(display);
+            var geometry = Xdotool.Run(display, "getwindowgeometry", "--shell", w.window).Split('\n')
                 .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
             var scale = MathF.Min(geometry["WIDTH"] / 750f, geometry["HEIGHT"] / 1334f);
             w.map = ((geometry["WIDTH"] - 750 * scale) / 2, (geometry["HEIGHT"] - 1334 * scale) / 2, scale);
             return w;
         }
 
-        public void WaitFor(string text, TimeSpan? timeout = null)
-        {
-            var until = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
-            if (Lines.Any(l => l.Contains(text, StringComparison.Ordinal))) return;
-            while (DateTime.UtcNow < until)
-            {
-                if (!incoming.TryTake(out var line, TimeSpan.FromMilliseconds(100))) continue;
-                Lines.Add(line);
-                if (line.Contains(text, StringComparison.Ordinal)) return;
-            }
-            throw new TimeoutException($"no \"{text}\" from the game; it said:\n{string.Join('\n', Lines.TakeLast(25))}");
-        }
+        public void WaitFor(string prefix, TimeSpan? timeout = null) => process.WaitFor(prefix, (int)(timeout ?? TimeSpan.FromSeconds(30)).TotalMilliseconds);
 
-        private string Xdo(params string[] args)
-        {
-            var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool is needed for this test (apt-get install xdotool)");
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit(10_000);
-            return output;
-        }
+        private void Xdo(params string[] args) => Xdotool.Run(display, args);
 
         private void MoveTo(Vector2 design)
         {
@@ -172,11 +142,7 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
             Thread.Sleep(40);
         }
 
-        public void Dispose()
-        {
-            // Quitting mid-game is a kill: progress must already be on disk.
-            if (!process.HasExited) { process.Kill(); process.WaitForExit(5000); }
-            process.Dispose();
-        }
+        // Quitting mid-game is a kill: progress must already be on disk.
+        public void Dispose() => process.Dispose();
     }
 }

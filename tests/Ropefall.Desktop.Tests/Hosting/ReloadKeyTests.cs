@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
 using Ropefall.Desktop.Tests.Support;
 
 namespace Ropefall.Desktop.Tests.Hosting;
@@ -19,15 +17,7 @@ public sealed class ReloadKeyTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposable
 
     private void WriteScene(string json) => File.WriteAllText(Path.Combine(content, "scenes", "probe.json"), json);
 
-    private void Xdo(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = xvfb.Display;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool is needed (apt-get install xdotool)");
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(15_000)) { p.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)}"); }
-    }
+    private void Xdo(params string[] args) => Xdotool.Run(xvfb.Display, args);
 
     /// <summary>Holds the keys for a few frames: keys down and up between two frames are not seen.</summary>
     private void Keys(params string[] keys)
@@ -38,7 +28,7 @@ public sealed class ReloadKeyTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposable
     }
 
     /// <summary>Presses until the game answers with the line (a window just mapped may miss the first press).</summary>
-    private void KeysUntil(Game game, string line, params string[] keys)
+    private void KeysUntil(GameProcess game, string line, params string[] keys)
     {
         for (var attempt = 0; ; attempt++)
         {
@@ -59,7 +49,7 @@ public sealed class ReloadKeyTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposable
     {
         Copy(Path.Combine(AppContext.BaseDirectory, "content"), content);
         WriteScene("""[ { "name": "Probe", "position": [0, 0] } ]""");
-        using var game = new Game(xvfb.Display, content, "--content", content, "play", "--scene", "probe", "--echo-input");
+        using var game = new GameProcess(xvfb.Display, new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(content, "data") }, "--content", content, "play", "--scene", "probe", "--echo-input");
         game.WaitFor("ropefall: scene probe");
         game.WaitFor("ropefall: ready");
         Xdo("search", "--sync", "--name", "^Ropefall$", "windowfocus", "--sync");
@@ -83,62 +73,5 @@ public sealed class ReloadKeyTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposable
         Directory.CreateDirectory(to);
         foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
         foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
-    }
-
-    /// <summary>The game in its window; standard output and error lines both arrive in <see cref="Lines"/>.</summary>
-    private sealed class Game : IDisposable
-    {
-        private readonly Process process;
-        private readonly BlockingCollection<string> lines = [];
-        public readonly ConcurrentQueue<string> All = [];
-
-        public Game(string display, string dataRoot, params string[] args)
-        {
-            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "ropefall"))
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                WorkingDirectory = AppContext.BaseDirectory,
-            };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            psi.Environment["XDG_DATA_HOME"] = Path.Combine(dataRoot, "data");
-            process = Process.Start(psi)!;
-            process.OutputDataReceived += (_, e) => Take(e.Data);
-            process.ErrorDataReceived += (_, e) => Take(e.Data);
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-        }
-
-        private void Take(string? line)
-        {
-            if (line is null) return;
-            All.Enqueue(line);
-            lines.Add(line);
-        }
-
-        public bool HasExited => process.HasExited;
-
-        public string WaitFor(string prefix, int ms = 20_000)
-        {
-            var sw = Stopwatch.StartNew();
-            while (sw.ElapsedMilliseconds < ms)
-            {
-                if (lines.TryTake(out var line, 100) && line.StartsWith(prefix, StringComparison.Ordinal)) return line;
-                if (process.HasExited && lines.Count == 0) break;
-            }
-            throw new TimeoutException($"no line starting \"{prefix}\" (exited: {process.HasExited})");
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-                process.WaitForExit(5000);
-            }
-            process.Dispose();
-        }
     }
 }

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Globalization;
 using Ropefall.Desktop.Tests.Support;
 
@@ -11,64 +9,7 @@ namespace Ropefall.Desktop.Tests.Hosting;
 /// </summary>
 public sealed class WindowInputTests(Xvfb xvfb) : IClassFixture<Xvfb>
 {
-    private sealed class Running : IDisposable
-    {
-        private readonly Process process;
-        public readonly BlockingCollection<string> Lines = [];
-
-        public Running(string display, params string[] args)
-        {
-            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "ropefall"))
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                WorkingDirectory = AppContext.BaseDirectory,
-            };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), $"ropefall-input-{Environment.ProcessId}");
-            process = Process.Start(psi)!;
-            process.OutputDataReceived += (_, e) => { if (e.Data is not null) Lines.Add(e.Data); };
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-        }
-
-        public bool HasExited => process.HasExited;
-
-        public string WaitFor(string prefix, int ms = 20_000)
-        {
-            var sw = Stopwatch.StartNew();
-            while (sw.ElapsedMilliseconds < ms)
-            {
-                if (Lines.TryTake(out var line, 100) && line.StartsWith(prefix, StringComparison.Ordinal)) return line;
-                if (process.HasExited && Lines.Count == 0) break;
-            }
-            throw new TimeoutException($"no line starting \"{prefix}\" (exited: {process.HasExited})");
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-                process.WaitForExit(5000);
-            }
-            process.Dispose();
-        }
-    }
-
-    private string Xdo(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = xvfb.Display;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool is needed (apt-get install xdotool)");
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(15_000)) { p.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)}"); }
-        return output.Trim();
-    }
+    private string Xdo(params string[] args) => Xdotool.Run(xvfb.Display, args);
 
     private void Press(string window, int x, int y)
     {
@@ -80,7 +21,7 @@ public sealed class WindowInputTests(Xvfb xvfb) : IClassFixture<Xvfb>
     }
 
     /// <summary>Presses until the game reports it (a window just mapped may miss the first one).</summary>
-    private (int X, int Y) PressSeen(Running game, string window, int x, int y)
+    private (int X, int Y) PressSeen(GameProcess game, string window, int x, int y)
     {
         for (var attempt = 0; ; attempt++)
         {
@@ -106,9 +47,9 @@ public sealed class WindowInputTests(Xvfb xvfb) : IClassFixture<Xvfb>
     [Fact]
     public void Presses_arrive_in_design_pixels_Escape_stays_in_the_game_and_a_resize_keeps_it_running()
     {
-        using var game = new Running(xvfb.Display, "--window", "540x960", "play", "--scene", "sandbox_render", "--echo-input");
+        using var game = new GameProcess(xvfb.Display, new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), $"ropefall-input-{Environment.ProcessId}") }, "--window", "540x960", "play", "--scene", "sandbox_render", "--echo-input");
         game.WaitFor("ropefall: ready");
-        var window = Xdo("search", "--sync", "--name", "^Ropefall$").Split('\n')[0];
+        var window = Xdotool.FindWindow(xvfb.Display);
 
         var (cx, cy) = PressSeen(game, window, 270, 480);
         Assert.InRange(cx, 372, 378);
