@@ -22,10 +22,9 @@ public static class ReplayCommand
         foreach (var script in mistakes ? [solution.Solution, .. solution.Mistakes] : new[] { solution.Solution })
         {
             var result = ReplayRunner.Run(solution.Level, script, args.Global.ContentDirectory);
-            var expected = script.ExpectWin;
-            var good = result.Won == expected;
+            var good = result.Won == script.ExpectWin;
             ok &= good;
-            Console.WriteLine($"{result}{(good ? "" : $" (expected {(expected ? "win" : "lose")} within {script.Within:0.#}s)")}"
+            Console.WriteLine($"{result}{(good ? "" : $" (expected {script.Expectation})")}"
                 + (fingerprint ? $" [fingerprint {result.Fingerprint:x16}]" : ""));
         }
         return ok ? CommandLine.Ok : CommandLine.Failed;

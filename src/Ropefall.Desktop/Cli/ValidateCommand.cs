@@ -71,7 +71,7 @@ public static class ValidateCommand
             {
                 var result = ReplayRunner.Run(solution.Level, script, contentDir);
                 if (result.Won == script.ExpectWin) output.WriteLine("ok   " + result);
-                else Fail($"{result} (expected {(script.ExpectWin ? "win" : "lose")} within {script.Within:0.#}s)");
+                else Fail($"{result} (expected {script.Expectation})");
             }
         }
         foreach (var area in loader.LoadAll<LevelDataInfo>(LevelManager.ResourceFolder))

@@ -13,6 +13,9 @@ public sealed record ReplayAction(float At, Vector2[]? Stroke, float Duration, s
 public sealed record ReplayScript(string Name, IReadOnlyList<ReplayAction> Actions, bool ExpectWin, float Within)
 {
     public ReplayScript Shifted(float seconds) => this with { Name = $"{Name} ({seconds:+0.0;-0.0}s)", Actions = [.. Actions.Select(a => a.Shifted(seconds))] };
+
+    /// <summary>What the script must reach, as the tools print it: "win within 12s".</summary>
+    public string Expectation => $"{(ExpectWin ? "win" : "lose")} within {Within:0.#}s";
 }
 
 /// <summary>
