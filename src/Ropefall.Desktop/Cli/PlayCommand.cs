@@ -1,6 +1,8 @@
 using Ropefall.Desktop.Hosting;
 using Ropefall.Engine;
 using Ropefall.Engine.Content;
+using Ropefall.Game.Hero;
+using Ropefall.Game.Rope;
 
 namespace Ropefall.Desktop.Cli;
 
@@ -10,14 +12,17 @@ public static class PlayCommand
     /// <summary>Scenes tried in order as the first scene: the game's start scene once it exists, else the render sandbox.</summary>
     public static readonly List<string> StartScenes = ["Start", "sandbox_render"];
 
-    public static readonly Command Command = new("play", "play [--level NAME] [--scene NAME] [--echo-input]   open the window and play (the default); --level starts at a level without touching saved progress; --echo-input prints each press, release and key in design pixels", Run);
+    public static readonly Command Command = new("play", "play [--level NAME] [--scene NAME] [--echo-input] [--debug]   open the window and play (the default); --level starts at a level without touching saved progress; --echo-input prints each press, release and key in design pixels and each rope cut; --debug (debug builds) lets D and A slide the hero", Run);
 
     private static int Run(CommandArgs args)
     {
         var scene = args.Option("--scene");
         var level = args.Option("--level");
         var echo = args.Flag("--echo-input");
+        var debug = args.Flag("--debug");
         args.Done();
+        if (debug && !PlayerController.DebugBuild) Console.Error.WriteLine("ropefall: --debug: the tester's keys are only in debug builds");
+        PlayerController.NudgeKeys = debug;
         using var host = new DesktopHost(args.Global.ToDesktopOptions());
         if (!host.Open()) return CommandLine.Usage;
         scene ??= StartScenes.FirstOrDefault(s => host.Content!.Exists(s));
@@ -38,7 +43,11 @@ public static class PlayCommand
             return CommandLine.Failed;
         }
         Log.Info($"playing scene \"{scene}\"");
-        if (echo) host.AfterTick += EchoInput;
+        if (echo)
+        {
+            host.AfterTick += EchoInput;
+            CutFeedback.RopeCut += () => Console.WriteLine("ropefall: rope cut");
+        }
         return host.Run();
     }
 

@@ -104,8 +104,8 @@ public static class ReplayRunner
         return hash;
     }
 
-    /// <summary>A fresh world and fresh services; the start scene loaded; the level playable (Play pressed).</summary>
-    public static HeadlessHost Boot(string level, string? contentDir = null)
+    /// <summary>A fresh world and fresh services; the start scene loaded; the level playable (Play pressed, unless told not to).</summary>
+    public static HeadlessHost Boot(string level, string? contentDir = null, bool pressPlay = true)
     {
         var host = new HeadlessHost();
         ResetServices();
@@ -117,7 +117,7 @@ public static class ReplayRunner
         var ready = host.RunUntil(() => LevelReady(level), LoadBudgetFrames);
         if (ready < 0) throw new InvalidOperationException($"level \"{level}\" did not come up within {LoadBudgetFrames} frames");
         host.Run(FadeFrames);
-        if (UIMain.instance?.playBtn is { } play && play.GameObject.ActiveInHierarchy)
+        if (pressPlay && UIMain.instance?.playBtn is { } play && play.GameObject.ActiveInHierarchy)
         {
             Click(host, play);
             host.Run(2);

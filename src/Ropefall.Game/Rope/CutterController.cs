@@ -2,12 +2,14 @@ using System.Numerics;
 using Ropefall.Engine;
 using Ropefall.Engine.Rendering;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Screens;
 
 namespace Ropefall.Game.Rope;
 
 /// <summary>
 /// The swipe: while the pointer is held, the blade follows it, and each physics step a circle is swept along the path
-/// the pointer covered since the step before, cutting every rope it touches.
+/// the pointer covered since the step before, cutting every rope it touches. A press that lands on a widget belongs
+/// to the widget for its whole drag, and while a menu, a screen or a panel covers the level nothing is cut.
 /// </summary>
 public sealed class CutterController : Behaviour
 {
@@ -27,7 +29,7 @@ public sealed class CutterController : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetMouseButtonDown(0))
+        if (Input.GetMouseButtonDown(0) && !Input.PointerOverWidget && !LevelInput.Blocked)
         {
             isCutting = true;
             var blade = Blade;
@@ -54,6 +56,13 @@ public sealed class CutterController : Behaviour
     {
         if (!isCutting) return;
         var p = PointerWorld();
+        if (LevelInput.Blocked)
+        {
+            // A screen came up mid-swipe: the swipe is over.
+            isCutting = false;
+            if (Blade is { ActiveSelf: true } blade) blade.SetActive(false);
+            return;
+        }
         cutterRB?.MovePosition(new Vector2(p.X, p.Y));
         var from = new Vector2(lastMousePoint.X, lastMousePoint.Y);
         var path = new Vector2(p.X, p.Y) - from;

@@ -58,7 +58,7 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
     }
 
     /// <summary>The centres of the buttons the test presses, in design pixels, from the game's own layout.</summary>
-    private static Dictionary<string, Vector2> ButtonSpots()
+    internal static Dictionary<string, Vector2> ButtonSpots()
     {
         _ = new HeadlessHost();
         ContentLoader.Install();
@@ -75,7 +75,7 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
     }
 
     /// <summary>The game's process and its window, driven through xdotool in design pixels.</summary>
-    private sealed class GameWindow : IDisposable
+    internal sealed class GameWindow : IDisposable
     {
         private readonly GameProcess process;
         private readonly string display;
@@ -90,9 +90,9 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
 
         public IEnumerable<string> Lines => process.All;
 
-        public static GameWindow Start(string display, string dataDir)
+        public static GameWindow Start(string display, string dataDir, params string[] command)
         {
-            var w = new GameWindow(new GameProcess(display, new Dictionary<string, string>(), "--data-dir", dataDir, "--window", $"{WindowW}x{WindowH}"), display);
+            var w = new GameWindow(new GameProcess(display, new Dictionary<string, string>(), ["--data-dir", dataDir, "--window", $"{WindowW}x{WindowH}", .. command]), display);
             w.WaitFor("ropefall: ready");
             w.window = Xdotool.FindWindow(display);
             var geometry = Xdotool.Run(display, "getwindowgeometry", "--shell", w.window).Split('\n')

@@ -58,14 +58,27 @@ public sealed class HeroSoundAndKeysTests : IDisposable
     [InlineData(KeyCode.D, 0f, 0.1f)]
     [InlineData(KeyCode.A, 0f, -0.1f)]
     [InlineData(KeyCode.D, 180f, -0.1f)]
-    public void D_and_A_nudge_the_hero_along_its_own_facing(KeyCode key, float facing, float dx)
+    public void With_the_debug_switch_D_and_A_nudge_the_hero_along_its_own_facing_and_without_it_they_do_nothing(KeyCode key, float facing, float dx)
     {
         var hero = MakeHero(new Vector2(0f, 2f), hanging: true);
         hero.Transform.EulerAngles = new Vector3(0f, facing, 0f);
-        host.Step();
-        var x = hero.Transform.Position.X;
-        host.PressKey(key);
-        host.Step();
-        Assert.Equal(x + dx, hero.Transform.Position.X, 1e-4f);
+        try
+        {
+            host.Step();
+            var x = hero.Transform.Position.X;
+            PlayerController.NudgeKeys = false;
+            host.PressKey(key);
+            host.Step();
+            Assert.Equal(x, hero.Transform.Position.X, 1e-4f);
+
+            PlayerController.NudgeKeys = true;
+            host.PressKey(key);
+            host.Step();
+            Assert.Equal(x + dx, hero.Transform.Position.X, 1e-4f);
+        }
+        finally
+        {
+            PlayerController.NudgeKeys = false;
+        }
     }
 }
