@@ -5,6 +5,8 @@ namespace Ropefall.Engine.Content;
 /// <summary>An array or a list of values.</summary>
 internal sealed class ArrayPlan(Type collectionType, Type elementType, ValuePlan[] items) : ValuePlan
 {
+    public int Count => items.Length;
+
     public override object? Create(RefContext ctx)
     {
         if (collectionType.IsArray)

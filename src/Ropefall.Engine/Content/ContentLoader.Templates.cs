@@ -50,6 +50,7 @@ public sealed partial class ContentLoader
             var plan = Expand(form, scope, [rel]);
             scope.Roots = [plan];
             Complete(plan, scope);
+            RequiredCheck.Check(plan, Display(rel), plan.Name);
             templatePlans[rel] = plan;
             return plan;
         }

@@ -204,6 +204,7 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         var roots = forms.Select(s => Expand(s, scope, [])).ToList();
         scope.Roots = roots;
         foreach (var r in roots) Complete(r, scope);
+        foreach (var r in roots) RequiredCheck.Check(r, where.File, r.Name);
         return new ScenePlan(this, sceneName, roots);
     }
 

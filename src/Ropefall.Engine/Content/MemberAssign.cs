@@ -5,6 +5,7 @@ namespace Ropefall.Engine.Content;
 /// <summary>One authored member (field or settable property) and the value it gets.</summary>
 internal sealed class MemberAssign(MemberInfo member, string name, ValuePlan value, Where where)
 {
+    public MemberInfo Member { get; } = member;
     public string Name { get; } = name;
     public ValuePlan Value { get; } = value;
     public Where Where { get; } = where;
@@ -14,7 +15,7 @@ internal sealed class MemberAssign(MemberInfo member, string name, ValuePlan val
         var v = Value.Create(ctx);
         try
         {
-            switch (member)
+            switch (Member)
             {
                 case FieldInfo f: f.SetValue(target, v); break;
                 case PropertyInfo p: p.SetValue(target, v); break;

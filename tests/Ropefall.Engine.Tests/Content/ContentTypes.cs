@@ -89,3 +89,13 @@ public sealed class TestSprite(string recipe)
 
 /// <summary>Read through a registered converter.</summary>
 public sealed record TestClip(string Name, float Length);
+
+public enum TestThrow { Melee, Ranged }
+
+public sealed class TestThrower : Behaviour
+{
+    [Required] public Transform? eye;
+    [Required] public List<string> states = [];
+    public TestThrow kind = TestThrow.Melee;
+    [Required(nameof(kind), TestThrow.Ranged)] public GameObject? projectile;
+}
