@@ -59,7 +59,7 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
         Pill(new AdRect(34f, 58f, 196f, 50f), "SPONSORED", new EColor(1f, 1f, 1f, 0.2f), White, 24f);
 
         Title(ad.Title, 375f, 820f, 560f, 72f);
-        var lines = Wrap(ad.Body, 600f, 34f, bold: false);
+        var lines = Wrap(card.Pitch, 600f, 34f, bold: false);
         var y = 920f;
         foreach (var line in lines.Take(2))
         {
@@ -70,8 +70,13 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
         if (card.Format == AdFormat.Rewarded) RewardProgress(card, ad);
         else if (!card.CanClose) TextCentered($"You can close this ad in {card.SecondsLeft} s", 375f, 1030f, 28f, White.WithAlpha(0.7f), bold: false);
 
-        var pulse = 1f + 0.025f * MathF.Sin(clock * 4f);
-        Button(AdLayout.ActionButton, ad.CallToAction.ToUpperInvariant(), ad.Accent, pulse, card.ActionTaken ? "THANKS!" : null);
+        if (card.HasButton)
+        {
+            // A button that cannot act yet is drawn flat and grey, so it never looks pressable while it is not.
+            var works = card.ButtonWorks;
+            var pulse = works ? 1f + 0.025f * MathF.Sin(clock * 4f) : 1f;
+            Button(AdLayout.ActionButton, card.ButtonLabel.ToUpperInvariant(), works || card.ActionTaken ? ad.Accent : EColor.FromHex("#7A7F8C"), pulse, card.ActionTaken ? "DONE!" : null);
+        }
         TextCentered("A Ropefall house ad", 375f, 1262f, 24f, White.WithAlpha(0.45f), bold: false);
 
         CloseButton(card, ad.Accent);
@@ -136,7 +141,7 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
             TextLeft(line, x, y, 26f, White.WithAlpha(0.85f), bold: false);
             y += 34f;
         }
-        Button(new AdRect(x, inset.Bottom - 100f, width, 80f), ad.CallToAction.ToUpperInvariant(), ad.Accent, 1f, null);
+        if (banner.HasButton) Button(new AdRect(x, inset.Bottom - 100f, width, 80f), ad.CallToAction.ToUpperInvariant(), ad.Accent, 1f, null);
     }
 
     public void Toast(string text, float t)

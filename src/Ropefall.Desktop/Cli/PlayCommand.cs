@@ -12,7 +12,7 @@ public static class PlayCommand
     /// <summary>Scenes tried in order as the first scene: the game's start scene once it exists, else the render sandbox.</summary>
     public static readonly List<string> StartScenes = ["Start", "sandbox_render"];
 
-    public static readonly Command Command = new("play", "play [--level NAME] [--scene NAME] [--echo-input] [--debug]   open the window and play (the default); --level starts at a level without touching saved progress; --echo-input prints each press, release and key in design pixels and each rope cut; --debug (debug builds) lets D and A slide the hero", Run);
+    public static readonly Command Command = new("play", "play [--level NAME] [--scene NAME] [--seed N] [--echo-input] [--debug]   open the window and play (the default); --level starts at a level without touching saved progress; --seed fixes the random draws (the replays after the last level), which are seeded from the clock otherwise; --echo-input prints each press, release and key in design pixels and each rope cut; --debug (debug builds) lets D and A slide the hero", Run);
 
     private static int Run(CommandArgs args)
     {
@@ -20,6 +20,14 @@ public static class PlayCommand
         var level = args.Option("--level");
         var echo = args.Flag("--echo-input");
         var debug = args.Flag("--debug");
+        var seedText = args.Option("--seed");
+        int? seed = null;
+        if (seedText is not null)
+        {
+            if (!int.TryParse(seedText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var s))
+                throw new UsageException($"play: --seed expects a whole number, got \"{seedText}\"");
+            seed = s;
+        }
         args.Done();
         if (debug && !PlayerController.DebugBuild) Console.Error.WriteLine("ropefall: --debug: the tester's keys are only in debug builds");
         PlayerController.NudgeKeys = debug;
@@ -35,6 +43,7 @@ public static class PlayCommand
         {
             if (level is not null && !host.Content!.Exists(level)) throw new ArgumentException($"no level named \"{level}\"");
             GameBoot.Install(args.Global.DataDirectory, level, host.Content!);
+            GameBoot.SeedRandom(seed);
             host.LoadScene(scene);
         }
         catch (Exception e) when (e is ContentException or ArgumentException or InvalidOperationException or IOException)

@@ -32,6 +32,20 @@ public static class GameBoot
         foreach (var moved in sqlite.MovedAside) Log.Warning($"settings: a damaged file was kept as {moved}");
     }
 
+    /// <summary>
+    /// Seeds the game's random draws for a session of play: from the clock, so that the replays after the last level
+    /// differ from launch to launch, or from <paramref name="seed"/> to play a session again. Replays, validation,
+    /// screenshots and tests never come here and keep their fixed seed. Prints the seed used.
+    /// </summary>
+    public static int SeedRandom(int? seed)
+    {
+        var ticks = DateTime.UtcNow.Ticks;
+        var used = seed ?? unchecked((int)ticks ^ (int)(ticks >> 32) ^ (Environment.ProcessId * 16777619));
+        GameRandom.Source = new SeededRandom(used);
+        Console.WriteLine(FormattableString.Invariant($"ropefall: random seed {used}"));
+        return used;
+    }
+
     /// <summary>One line on standard output per scene and per level end, for people and scripts watching the game.</summary>
     private static void ReportProgress()
     {

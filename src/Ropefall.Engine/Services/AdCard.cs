@@ -39,7 +39,7 @@ public sealed class AdCard
     /// <summary>A rewarded card whose reward has been paid.</summary>
     public bool Rewarded { get; internal set; }
 
-    /// <summary>The call to action was pressed (the sponsor "opened").</summary>
+    /// <summary>The button was pressed and did its work.</summary>
     public bool ActionTaken { get; internal set; }
 
     public bool IsClosed { get; internal set; }
@@ -52,11 +52,40 @@ public sealed class AdCard
         return true;
     }
 
-    /// <summary>Presses the call to action: the ad reports that the player is leaving the app.</summary>
+    /// <summary>The rewarded card's offer (what the video pays); null on an interstitial.</summary>
+    public RewardOffer? Offer => Ad is RewardedAd r ? r.Offer ?? RewardOffer.Unnamed : null;
+
+    /// <summary>The line under the title: what the reward is on a rewarded card, the sponsor's pitch otherwise.</summary>
+    public string Pitch => Offer?.Pitch ?? Sponsor.Body;
+
+    /// <summary>The button's label, or "" when the card has no button.</summary>
+    public string ButtonLabel => Offer?.Button ?? Sponsor.CallToAction;
+
+    public bool HasButton => ButtonLabel.Length > 0;
+
+    /// <summary>
+    /// Whether a press on the button acts now: a reward is taken once paid; a button that only closes works once
+    /// the card may be closed; a sponsor's own button works once.
+    /// </summary>
+    public bool ButtonWorks => !IsClosed && HasButton && (Offer is not null ? Rewarded : Sponsor.ButtonCloses ? CanClose : !ActionTaken);
+
+    /// <summary>
+    /// Presses the button. A rewarded card's button takes the paid reward and closes the card; a sponsor's button
+    /// runs the sponsor's action (on the main thread) and closes the card if it may be closed.
+    /// </summary>
     public void TakeAction()
     {
-        if (IsClosed || ActionTaken) return;
+        if (!ButtonWorks) return;
         ActionTaken = true;
-        Ad.RaiseLeaving();
+        if (Offer is not null)
+        {
+            Ad.RaiseCollected();
+        }
+        else if (Sponsor.OnPress is { } press)
+        {
+            var format = Format;
+            AdNetwork.System.Deliver(Ad, () => press(format));
+        }
+        if (CanClose) AdNetwork.System.CloseCard(this);
     }
 }

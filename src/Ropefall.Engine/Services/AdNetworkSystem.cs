@@ -10,7 +10,8 @@ internal sealed class AdNetworkSystem : IWorldSystem
     {
         Title = "ROPEFALL",
         Body = "Cut the ropes. Save the hero.",
-        CallToAction = "Play now",
+        CallToAction = "Keep playing",
+        ButtonCloses = true,
     };
 
     private readonly ServiceDispatcher dispatcher;

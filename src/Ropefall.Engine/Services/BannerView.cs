@@ -43,7 +43,6 @@ public sealed class BannerView
     public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
     public event EventHandler<EventArgs>? OnAdOpening;
     public event EventHandler<EventArgs>? OnAdClosed;
-    public event EventHandler<EventArgs>? OnAdLeavingApplication;
 
     public void LoadAd(AdRequest request)
     {
@@ -70,14 +69,21 @@ public sealed class BannerView
     /// <summary>Whether it is on screen with a sponsor to show (what the player sees and can press).</summary>
     public bool IsDrawn => IsVisible && State == AdLoadState.Loaded && Sponsor is not null;
 
-    /// <summary>A press on the banner: it opens the sponsor, which leaves the app, and the player comes back.</summary>
+    /// <summary>Whether the banner shows its sponsor's button (a sponsor whose button only closes has none here).</summary>
+    public bool HasButton => Sponsor is { CallToAction.Length: > 0, ButtonCloses: false };
+
+    /// <summary>
+    /// A press on the banner: it runs its sponsor's action when the banner shows a button for it, and reports
+    /// the press; a banner without a button takes the press and does nothing.
+    /// </summary>
     public void Click()
     {
-        if (!IsDrawn) return;
+        if (!IsDrawn || !HasButton) return;
+        var press = Sponsor!.OnPress;
         Network.Deliver(this, () =>
         {
             OnAdOpening?.Invoke(this, EventArgs.Empty);
-            OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
+            press?.Invoke(AdFormat.Banner);
             OnAdClosed?.Invoke(this, EventArgs.Empty);
         });
     }

@@ -58,6 +58,7 @@ public abstract class FullScreenAd
     internal void RaiseFailedToShow(AdErrorEventArgs e) => OnAdFailedToShow?.Invoke(this, e);
     internal void RaiseLeaving() => Network.Deliver(this, () => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));
     internal virtual void RaiseReward() { }
+    internal virtual void RaiseCollected() { }
 
     public override string ToString() => $"{Format} {AdUnitId} ({State})";
 }
@@ -76,7 +77,21 @@ public sealed class RewardedAd(string adUnitId) : FullScreenAd(adUnitId)
     /// <summary>What watching it through pays.</summary>
     public Reward Reward { get; init; } = new("reward", 1);
 
+    /// <summary>What watching it pays, in the player's words, shown on its card; set before <see cref="FullScreenAd.Show"/>.</summary>
+    public RewardOffer? Offer { get; set; }
+
     public event EventHandler<Reward>? OnUserEarnedReward;
 
+    /// <summary>The card's button was pressed once the reward was paid (the card closes after it).</summary>
+    public event EventHandler<EventArgs>? OnRewardCollected;
+
     internal override void RaiseReward() => OnUserEarnedReward?.Invoke(this, Reward);
+    internal override void RaiseCollected() => Network.Deliver(this, () => OnRewardCollected?.Invoke(this, EventArgs.Empty));
+}
+
+/// <summary>What a rewarded video pays: a line for its card and the label of the button that takes it.</summary>
+public sealed record RewardOffer(string Pitch, string Button)
+{
+    /// <summary>What a card says when whoever showed it named no reward.</summary>
+    public static readonly RewardOffer Unnamed = new("Watch to the end for your reward.", "Collect");
 }

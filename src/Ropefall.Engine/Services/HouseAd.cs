@@ -8,7 +8,20 @@ public sealed class HouseAd
 {
     public string Title { get; init; } = "";
     public string Body { get; init; } = "";
-    public string CallToAction { get; init; } = "Play now";
+    /// <summary>The text of its button; "" for a sponsor without one.</summary>
+    public string CallToAction { get; init; } = "";
+
+    /// <summary>
+    /// What its button does, run on the main thread with the format it was pressed on (an interstitial card or a
+    /// banner; a rewarded card's button is the reward's, never the sponsor's). Null: the button does nothing of its own.
+    /// </summary>
+    public Action<AdFormat>? OnPress { get; init; }
+
+    /// <summary>
+    /// Its button only closes the card: it works once the card may be closed, and a banner, which never closes,
+    /// shows no button for it.
+    /// </summary>
+    public bool ButtonCloses { get; init; }
 
     /// <summary>An art sprite drawn behind the text (an area's backdrop), or null.</summary>
     public string? Picture { get; init; }

@@ -109,16 +109,17 @@ public class AdsHelper : Behaviour
 
     public virtual bool IsVideoReady() => gameRewardedAdList.Values.Any(h => h.IsLoaded());
 
-    public virtual void ShowRewardBasedVideo(Action? handleRewarded, Action? handleOpened, Action? handleClosed)
+    /// <summary>Shows the first loaded rewarded video; <paramref name="offer"/> is what its card says the video pays.</summary>
+    public virtual void ShowRewardBasedVideo(Action? handleRewarded, Action? handleOpened, Action? handleClosed, RewardOffer? offer = null)
     {
         foreach (var holder in gameRewardedAdList.Values)
         {
             if (!holder.IsLoaded()) continue;
             RefreshSponsors();
-            holder.ShowVideo(handleRewarded, handleOpened, handleClosed);
+            holder.ShowVideo(handleRewarded, handleOpened, handleClosed, offer);
             return;
         }
-        OpenLoadingPanel(handleRewarded, handleOpened, handleClosed);
+        OpenLoadingPanel(handleRewarded, handleOpened, handleClosed, offer);
     }
 
     public virtual void ShowBanner(string bannerID)
@@ -139,8 +140,8 @@ public class AdsHelper : Behaviour
         if (IsAttached) AdNetwork.HouseAds = SponsorCatalogue.Build();
     }
 
-    private static void OpenLoadingPanel(Action? handleRewarded, Action? handleOpened, Action? handleClosed)
-        => GameManager.Instance?.OpenAdsLoadingPanel(handleRewarded, handleOpened, handleClosed);
+    private static void OpenLoadingPanel(Action? handleRewarded, Action? handleOpened, Action? handleClosed, RewardOffer? offer)
+        => GameManager.Instance?.OpenAdsLoadingPanel(handleRewarded, handleOpened, handleClosed, offer);
 
     /// <summary>A copy of the carrier template as a child of the service, or a bare carrier if the template is missing.</summary>
     private T Carrier<T>(string path) where T : Behaviour, new()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Ropefall.Engine;
+using Ropefall.Engine.Services;
 using Ropefall.Engine.UI;
 
 namespace Ropefall.Game.Ads;
@@ -21,11 +22,13 @@ public sealed class AdsLoadingPanel : Behaviour
     private Action? _videoHandleOpened;
     private Action? _videoHandleRewarded;
     private Action? _videoHandleClosed;
+    private RewardOffer? _offer;
 
     protected override void Awake() => btn?.OnClick.AddListener(Close);
 
-    public void Open(Action? handleRewarded, Action? handleOpened, Action? handleClosed)
+    public void Open(Action? handleRewarded, Action? handleOpened, Action? handleClosed, RewardOffer? offer = null)
     {
+        _offer = offer;
         GameObject.SetActive(true);
         _videoHandleRewarded = handleRewarded;
         _videoHandleOpened = handleOpened;
@@ -53,9 +56,9 @@ public sealed class AdsLoadingPanel : Behaviour
             // Real time: the wait is the player's, whatever the game's time scale.
             yield return new WaitForSecondsRealtime(1f);
             if (!AdsHelper.instance.IsVideoReady()) continue;
-            var (rewarded, opened, closed) = (_videoHandleRewarded, _videoHandleOpened, _videoHandleClosed);
+            var (rewarded, opened, closed, offer) = (_videoHandleRewarded, _videoHandleOpened, _videoHandleClosed, _offer);
             Close();
-            AdsHelper.instance.ShowRewardBasedVideo(rewarded, opened, closed);
+            AdsHelper.instance.ShowRewardBasedVideo(rewarded, opened, closed, offer);
             yield break;
         }
     }

@@ -18,6 +18,11 @@ public static class EventUtil
     public static readonly string ADS_VIDEO_SHOW_WITH_VIDEOID = "Ads_Video_Show_With_VideoID";
     public static readonly string ADS_VIDEO_FINISH_WITH_VIDEOID = "Ads_Video_Finish_With_VideoID";
 
+    // Presses on the sponsor cards' and banners' buttons, one event for each kind of press.
+    public static readonly string ADS_CARD_WEAR = "Ads_Card_Wear";
+    public static readonly string ADS_CARD_CLOSE = "Ads_Card_Close";
+    public static readonly string ADS_CARD_COLLECT = "Ads_Card_Collect";
+
     public static void LogEvent(string name)
     {
         try

@@ -38,18 +38,20 @@ public sealed class GameRewardedAd : Behaviour
         ad.OnAdOpening += HandleOpening;
         ad.OnUserEarnedReward += HandleEarnedReward;
         ad.OnAdClosed += HandleClosed;
+        ad.OnRewardCollected += (_, _) => EventUtil.LogEvent(EventUtil.ADS_CARD_COLLECT);
         ad.LoadAd(AdRequest.Empty);
     }
 
     public bool IsLoaded() => InternalRewardedAd?.IsLoaded() ?? false;
 
-    public void ShowVideo(Action? handleRewarded, Action? handleOpened, Action? handleClosed)
+    public void ShowVideo(Action? handleRewarded, Action? handleOpened, Action? handleClosed, RewardOffer? offer = null)
     {
         if (!IsLoaded()) return;
         _videoHandleRewarded = handleRewarded;
         _videoHandleOpened = handleOpened;
         _videoHandleClosed = handleClosed;
-        InternalRewardedAd!.Show();
+        InternalRewardedAd!.Offer = offer;
+        InternalRewardedAd.Show();
     }
 
     public IEnumerator LoadAd(int delay)

@@ -8,7 +8,9 @@ namespace Ropefall.Game.Ads;
 
 /// <summary>
 /// What the sponsor cards and banners advertise: the game's own areas and skins, taken from the catalogues,
-/// areas and skins in turn.
+/// areas and skins in turn. Each button does what it says: a skin's "Wear it" puts that skin on the hero, an area's
+/// "Keep playing" closes the card. Only skins the player owns and is not wearing are advertised: there is no skin
+/// screen to send the player to for a locked one yet.
 /// </summary>
 public static class SponsorCatalogue
 {
@@ -29,12 +31,15 @@ public static class SponsorCatalogue
         var areas = new List<HouseAd>();
         foreach (var area in LevelManager.Instance.levelDataList)
         {
+            var id = area.Id;
             var theme = Areas.GetValueOrDefault(area.Id) ?? new Theme($"Area {area.Id}", "New rooms, new traps.", "#3A4A7A", "#141B33", "#FFC93C");
             areas.Add(new HouseAd
             {
                 Title = theme.Title.ToUpperInvariant(),
                 Body = $"{theme.Body} {area.SceneList.Count} levels to beat.",
-                CallToAction = "Play now",
+                CallToAction = "Keep playing",
+                ButtonCloses = true,
+                OnPress = _ => EventUtil.LogEvent(EventUtil.ADS_CARD_CLOSE, new Dictionary<string, object> { ["AreaID"] = id }),
                 Picture = string.IsNullOrEmpty(area.gameOverBg) ? null : area.gameOverBg,
                 Top = Color.FromHex(theme.Top),
                 Bottom = Color.FromHex(theme.Bottom),
@@ -43,14 +48,17 @@ public static class SponsorCatalogue
             });
         }
         var skins = new List<HouseAd>();
-        foreach (var skin in SkinManager.Instance.skinDataDic.Values.OrderBy(s => s.info.index))
+        var current = SkinManager.Instance.CurrentSelectSkinID;
+        foreach (var skin in SkinManager.Instance.skinDataDic.Values.Where(s => s.isUnlock && s.Id != current).OrderBy(s => s.info.index))
         {
             var figure = skin.info.Template?.GetComponentInChildren<FigureRenderer>(true);
+            var data = skin;
             skins.Add(new HouseAd
             {
                 Title = skin.info.Name.ToUpperInvariant(),
-                Body = skin.isUnlock ? "Dress your hero for the next rescue." : "Watch a video and this look is yours.",
-                CallToAction = skin.isUnlock ? "Wear it" : "Unlock",
+                Body = "You own this look. Dress your hero for the next rescue.",
+                CallToAction = "Wear it",
+                OnPress = format => Wear(data, format),
                 Figure = figure is null ? new HouseAdFigure() : FigureOf(figure),
                 Model = skin.info.Template,
                 Top = Color.FromHex("#5B3F9E"),
@@ -66,6 +74,14 @@ public static class SponsorCatalogue
             if (i < areas.Count) all.Add(areas[i]);
         }
         return all;
+    }
+
+    private static void Wear(SkinData skin, AdFormat format)
+    {
+        // The skin may have gone from the catalogue since the card was made (a reload); then there is nothing to wear.
+        if (!SkinManager.Instance.skinDataDic.TryGetValue(skin.Id, out var data) || !data.isUnlock) return;
+        SkinManager.Instance.ChangeSkin(data);
+        EventUtil.LogEvent(EventUtil.ADS_CARD_WEAR, new Dictionary<string, object> { ["SkinID"] = data.Id, ["Format"] = format.ToString() });
     }
 
     private static HouseAdFigure FigureOf(FigureRenderer f) => new()

@@ -24,7 +24,7 @@ public sealed class VideoBtn : Behaviour
     public void OnVideo()
     {
         EventUtil.LogEvent(EventUtil.ADS_VIDEO_SHOW_WITH_VIDEOID, new Dictionary<string, object> { ["VideoID"] = VideoID.ToString() });
-        AdsHelper.instance.ShowRewardBasedVideo(OnReward, null, null);
+        AdsHelper.instance.ShowRewardBasedVideo(OnReward, null, null, VideoConfig.OfferOf(VideoID));
     }
 
     public void OnReward()

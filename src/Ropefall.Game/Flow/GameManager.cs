@@ -354,7 +354,7 @@ public sealed class GameManager : Behaviour
     public void OpenModelPanel() => modelPanel?.GameObject.SetActive(true);
     public void CloseModePanel() => modelPanel?.GameObject.SetActive(false);
     public void OpenUnlockPanel() => unlockPanel?.Open(null);
-    public void OpenAdsLoadingPanel(Action? handleRewarded, Action? handleOpened, Action? handleClosed) => adsLoadingPanel?.Open(handleRewarded, handleOpened, handleClosed);
+    public void OpenAdsLoadingPanel(Action? handleRewarded, Action? handleOpened, Action? handleClosed, Ropefall.Engine.Services.RewardOffer? offer = null) => adsLoadingPanel?.Open(handleRewarded, handleOpened, handleClosed, offer);
 
     public void ShowGuidePanel()
     {

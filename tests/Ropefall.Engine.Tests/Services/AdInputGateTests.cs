@@ -20,7 +20,11 @@ public sealed class AdInputGateTests : IDisposable
         host.Step();
     }
 
-    public void Dispose() => AdNetwork.Settings = new AdNetworkSettings();
+    public void Dispose()
+    {
+        AdNetwork.Settings = new AdNetworkSettings();
+        AdNetwork.HouseAds = [];
+    }
 
     private sealed class PointerProbe : Behaviour
     {
@@ -115,12 +119,12 @@ public sealed class AdInputGateTests : IDisposable
     }
 
     [Fact]
-    public void A_drawn_banner_takes_presses_inside_it_and_reports_the_click()
+    public void A_drawn_banner_takes_presses_inside_it_and_runs_its_sponsors_button()
     {
-        var banner = new BannerView(Unit, AdSize.MediumRectangle, AdPosition.Bottom);
         var events = new List<string>();
+        AdNetwork.HouseAds = [new HouseAd { Title = "A LOOK", CallToAction = "Wear it", OnPress = f => events.Add($"pressed {f}") }];
+        var banner = new BannerView(Unit, AdSize.MediumRectangle, AdPosition.Bottom);
         banner.OnAdOpening += (_, _) => events.Add("opening");
-        banner.OnAdLeavingApplication += (_, _) => events.Add("leaving");
         banner.OnAdClosed += (_, _) => events.Add("closed");
         banner.LoadAd(AdRequest.Empty);
         host.RunSeconds(0.6f);
@@ -128,11 +132,77 @@ public sealed class AdInputGateTests : IDisposable
         Click(banner.Rect.Center);
         Click(new Vector2(375, 300));
         Assert.Equal(["down 375,1034", "up 375,1034"], seen);
-        Assert.Equal(["opening", "leaving", "closed"], events);
+        Assert.Equal(["opening", "pressed Banner", "closed"], events);
 
         banner.Hide();
         seen.Clear();
         Click(banner.Rect.Center);
         Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
+    public void A_banner_whose_sponsor_only_closes_shows_no_button_and_a_press_on_it_does_nothing()
+    {
+        var events = new List<string>();
+        AdNetwork.HouseAds = [new HouseAd { Title = "AN AREA", CallToAction = "Keep playing", ButtonCloses = true, OnPress = f => events.Add($"pressed {f}") }];
+        var banner = new BannerView(Unit, AdSize.MediumRectangle, AdPosition.Bottom);
+        banner.OnAdOpening += (_, _) => events.Add("opening");
+        banner.LoadAd(AdRequest.Empty);
+        host.RunSeconds(0.6f);
+        Assert.True(banner.IsDrawn);
+        Assert.False(banner.HasButton);
+        Click(banner.Rect.Center);
+        Assert.Empty(events);
+        Assert.Empty(seen);
+    }
+
+    [Fact]
+    public void A_rewarded_cards_button_says_the_reward_and_takes_it_only_once_paid()
+    {
+        AdNetwork.HouseAds = [new HouseAd { Title = "A LOOK", Body = "Dress your hero.", CallToAction = "Wear it", OnPress = _ => seen.Add("sponsor") }];
+        var ad = new RewardedAd(Unit) { Offer = new RewardOffer("Watch to the end and this level is skipped.", "Skip the level") };
+        var collected = 0;
+        ad.OnRewardCollected += (_, _) => collected++;
+        ad.LoadAd(AdRequest.Empty);
+        host.RunSeconds(0.6f);
+        ad.Show();
+        host.Step();
+        var card = AdNetwork.CurrentCard!;
+        Assert.Equal("Watch to the end and this level is skipped.", card.Pitch);
+        Assert.Equal("Skip the level", card.ButtonLabel);
+        Click(AdLayout.ActionButton.Center);
+        Assert.Same(card, AdNetwork.CurrentCard);
+        Assert.Equal(0, collected);
+        host.RunSeconds(2.1f);
+        Assert.True(card.Rewarded);
+        Click(AdLayout.ActionButton.Center);
+        Assert.Null(AdNetwork.CurrentCard);
+        Assert.Equal(1, collected);
+        Assert.Empty(seen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_interstitials_button_does_the_sponsors_action_or_only_closes_once_it_may(bool onlyCloses)
+    {
+        var pressed = new List<AdFormat>();
+        AdNetwork.HouseAds = [new HouseAd { Title = "X", CallToAction = onlyCloses ? "Keep playing" : "Wear it", ButtonCloses = onlyCloses, OnPress = pressed.Add }];
+        var ad = new InterstitialAd(Unit);
+        ad.LoadAd(AdRequest.Empty);
+        host.RunSeconds(0.6f);
+        ad.Show();
+        host.Step();
+        var card = AdNetwork.CurrentCard!;
+        Assert.Equal("X", card.Sponsor.Title);
+        Click(AdLayout.ActionButton.Center);
+        // Before the countdown has run: a sponsor's own button acts and the card stays; a closing button waits.
+        Assert.Same(card, AdNetwork.CurrentCard);
+        Assert.Equal(onlyCloses ? [] : [AdFormat.Interstitial], pressed);
+        host.RunSeconds(1.1f);
+        Click(AdLayout.ActionButton.Center);
+        Assert.Equal(onlyCloses, AdNetwork.CurrentCard is null);
+        Assert.Equal([AdFormat.Interstitial], pressed);
+        Assert.Empty(seen);
     }
 }

@@ -86,6 +86,93 @@ public sealed class AdsFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_normal_start_builds_the_ad_holders_from_their_templates_and_logs_no_warning()
+    {
+        Log.Clear();
+        var (f, _) = Playing(1);
+        using var __ = f;
+        f.Host.RunSeconds(2f);
+        Assert.Empty(Log.Recent.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message));
+        var ads = AdsHelper.instance;
+        Assert.Equal(AdsConfig.VIDEOLIST_ANDROID, ads.gameRewardedAdList.Values.Select(h => h.VideoId));
+        Assert.All(ads.gameRewardedAdList.Values, h => Assert.Equal(AdsHelper.RewardedTemplatePath, h.GameObject.Name));
+        Assert.All(ads.gameBannerViewList.Values, h => Assert.Equal(AdsHelper.BannerTemplatePath, h.GameObject.Name));
+    }
+
+    private static void ClickCardButton(GameFixture f)
+    {
+        var p = AdLayout.ActionButton.Center;
+        var screen = new Vector2(p.X, AdLayout.DesignHeight - p.Y);
+        f.Host.PointerDown(screen);
+        f.Host.Step();
+        f.Host.PointerUp(screen);
+        f.Host.Step();
+    }
+
+    [Fact]
+    public void The_skip_cards_text_and_button_say_the_skip_and_the_button_takes_it_once_paid()
+    {
+        var (f, game) = Playing(2);
+        using var _ = f;
+        game.Lost();
+        f.Host.Step();
+        f.Click(game.lost_SkipBtn!.btn);
+        var card = AdNetwork.CurrentCard!;
+        Assert.Equal(AdFormat.Rewarded, card.Format);
+        Assert.Contains("this level is skipped", card.Pitch, StringComparison.Ordinal);
+        Assert.Equal("Skip the level", card.ButtonLabel);
+        Assert.DoesNotContain("look", card.Pitch, StringComparison.OrdinalIgnoreCase);
+        ClickCardButton(f);
+        Assert.Same(card, AdNetwork.CurrentCard);
+        f.Events.Clear();
+        f.Host.RunSeconds(3.1f);
+        ClickCardButton(f);
+        Assert.Null(AdNetwork.CurrentCard);
+        Assert.Equal(1, f.Count("Ads_Card_Collect"));
+        f.UntilLoaded();
+        Assert.Equal("level3", f.Scene);
+    }
+
+    [Fact]
+    public void Sponsor_buttons_do_what_they_say_and_each_press_is_its_own_event()
+    {
+        using var f = new GameFixture().Returning(5);
+        f.Store.SetString(Ropefall.Game.Progress.SaveConfig.SKIN_KEY, "1");
+        var game = f.Launch();
+        f.UntilLoaded();
+        var skins = Ropefall.Game.Progress.SkinManager.Instance;
+        skins.GetSkinDataByID("4").Unlock();
+        skins.ChangeSkin(skins.GetSkinDataByID("1"));
+        var sponsors = SponsorCatalogue.Build();
+        // Only a look the player owns and is not wearing is advertised; every area only closes.
+        var skinAds = sponsors.Where(s => s.Figure is not null).ToList();
+        Assert.Equal(["Wear it"], skinAds.Select(s => s.CallToAction));
+        Assert.All(sponsors.Where(s => s.Figure is null), a => Assert.True(a.ButtonCloses));
+
+        f.Events.Clear();
+        skinAds[0].OnPress!(AdFormat.Interstitial);
+        Assert.Equal("4", skins.CurrentSelectSkinID);
+        Assert.Equal(["Ads_Card_Wear SkinID=4 Format=Interstitial"], f.Events.Select(Line));
+        // Now the look taken off is the one on offer.
+        Assert.Equal(["ROOKIE"], SponsorCatalogue.Build().Where(s => s.Figure is not null).Select(s => s.Title));
+
+        // An area card shown for real: its button waits for the countdown, then closes the card with its event.
+        AdNetwork.HouseAds = sponsors.Where(s => s.Figure is null).ToList();
+        f.Events.Clear();
+        AdsHelper.instance.interstitialAd!.Show();
+        f.Host.Step();
+        var card = AdNetwork.CurrentCard!;
+        Assert.Equal("Keep playing", card.ButtonLabel);
+        ClickCardButton(f);
+        Assert.Same(card, AdNetwork.CurrentCard);
+        f.Host.RunSeconds(2.1f);
+        ClickCardButton(f);
+        Assert.Null(AdNetwork.CurrentCard);
+        Assert.Equal(1, f.Count("Ads_Card_Close"));
+        _ = game;
+    }
+
+    [Fact]
     public void A_video_closed_early_on_the_lose_screen_skips_nothing()
     {
         var (f, game) = Playing(2);

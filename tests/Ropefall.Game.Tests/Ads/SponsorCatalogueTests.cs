@@ -33,25 +33,29 @@ public sealed class SponsorCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void The_sponsors_are_the_games_skins_and_areas_and_offer_what_the_player_can_do()
+    public void The_sponsors_are_the_games_areas_and_the_skins_the_player_owns_but_is_not_wearing()
     {
-        var skins = SkinManager.Instance.skinDataDic.Values.OrderBy(s => s.info.index).ToList();
         var areas = LevelManager.Instance.levelDataList;
+        // Skin 1 is worn, skin 3 owned; the others are locked.
         var sponsors = SponsorCatalogue.Build();
-        Assert.Equal(skins.Count + areas.Count, sponsors.Count);
+        Assert.Equal(1 + areas.Count, sponsors.Count);
         // A skin first, then an area, while both last.
         Assert.NotNull(sponsors[0].Figure);
         Assert.Null(sponsors[1].Figure);
         Assert.Equal("THE DUNGEON", sponsors[1].Title);
         Assert.Equal("bg_dungeon", sponsors[1].Picture);
-        var bySkin = sponsors.Where(s => s.Figure is not null).ToList();
-        Assert.Equal(skins.Select(s => s.info.Name.ToUpperInvariant()), bySkin.Select(s => s.Title));
-        Assert.All(bySkin.Zip(skins), p => Assert.Same(p.Second.info.Template, p.First.Model));
-        Assert.Equal(skins.Select(s => s.isUnlock ? "Wear it" : "Unlock"), bySkin.Select(s => s.CallToAction));
-        Assert.Equal("Wear it", bySkin[2].CallToAction);
-        Assert.Equal("crown", bySkin[4].Figure!.Hat);
+        Assert.Equal("Keep playing", sponsors[1].CallToAction);
+        Assert.True(sponsors[1].ButtonCloses);
+        var first = SkinManager.Instance.GetSkinDataByID("3");
+        Assert.Equal(first.info.Name.ToUpperInvariant(), sponsors[0].Title);
+        Assert.Same(first.info.Template, sponsors[0].Model);
+        Assert.Equal("Wear it", sponsors[0].CallToAction);
+        Assert.False(sponsors[0].ButtonCloses);
 
         SkinManager.Instance.GetSkinDataByID("5").Unlock();
-        Assert.Equal("Wear it", SponsorCatalogue.Build().Where(s => s.Figure is not null).ElementAt(4).CallToAction);
+        var bySkin = SponsorCatalogue.Build().Where(s => s.Figure is not null).ToList();
+        Assert.Equal(["3", "5"], bySkin.Select(s => SkinManager.Instance.skinDataDic.Values.Single(d => d.info.Template == s.Model).Id));
+        Assert.Equal("crown", bySkin[1].Figure!.Hat);
+        Assert.DoesNotContain(SponsorCatalogue.Build(), s => s.Body.Contains("video", StringComparison.OrdinalIgnoreCase));
     }
 }
