@@ -29,8 +29,7 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
             using (var game = GameWindow.Start(xvfb.Display, data))
             {
                 game.WaitFor("ropefall: scene Loading");
-                game.Click(spots["Go"]);
-                game.WaitFor("ropefall: scene level1");
+                game.ClickUntil(spots["Go"], "ropefall: scene level1");
                 Thread.Sleep(900); // the fade clears
                 var clock = Stopwatch.StartNew();
                 foreach (var action in solution.Solution.Actions.OrderBy(a => a.At))
@@ -42,8 +41,7 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
                 }
                 game.WaitFor("ropefall: level won (level1)", TimeSpan.FromSeconds(solution.Solution.Within + 5));
                 Thread.Sleep(1500); // the win screen comes up
-                game.Click(spots["ContinueBtn"]);
-                game.WaitFor("ropefall: scene level2");
+                game.ClickUntil(spots["ContinueBtn"], "ropefall: scene level2");
             }
             using (var again = GameWindow.Start(xvfb.Display, data))
             {
@@ -119,9 +117,29 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
             MoveTo(design);
             Thread.Sleep(50);
             Xdo("mousedown", "1");
-            Thread.Sleep(60);
+            Thread.Sleep(120); // longer than a slow frame, so the game sees the button down
             Xdo("mouseup", "1");
             Thread.Sleep(50);
+        }
+
+        /// <summary>
+        /// Presses a button until the game says <paramref name="prefix"/>: a card that is still fading in, or a frame
+        /// slowed down by a busy machine, may let the first press go by.
+        /// </summary>
+        public void ClickUntil(Vector2 design, string prefix, int tries = 4)
+        {
+            for (var i = 1; ; i++)
+            {
+                Click(design);
+                try
+                {
+                    WaitFor(prefix, TimeSpan.FromSeconds(i == tries ? 30 : 8));
+                    return;
+                }
+                catch (TimeoutException) when (i < tries && !process.HasExited)
+                {
+                }
+            }
         }
 
         public void Drag(Vector2[] points, float seconds)
