@@ -19,6 +19,7 @@ public static class CommandLine
         Register(ScreenshotCommand.Command);
         Register(ReplayCommand.Command);
         Register(ValidateCommand.Command);
+        Register(AuditCommand.Command);
     }
 
     public static void Register(Command command) => Table[command.Name] = command;

@@ -13,20 +13,27 @@ public static class ValidateCommand
     /// <summary>How far a solution's timing may drift and still win.</summary>
     public const float TimingSlack = 0.2f;
 
+    /// <summary>
+    /// Whether a level that fails the audit fails validation. Off while the shipped levels are being reworked to pass
+    /// it: until then the audit's faults are printed as notes.
+    /// </summary>
+    public static bool AuditEnforced { get; } = false;
+
     public static readonly Command Command = new("validate",
-        "validate   load all content and replay every level solution and mistake", Run);
+        "validate [--no-audit]   load all content, replay every level solution and mistake, and audit every level (--no-audit skips the audit, for a quick look)", Run);
 
     private static int Run(CommandArgs args)
     {
+        var audit = !args.Flag("--no-audit");
         args.Done();
         var contentDir = args.Global.ContentDirectory ?? ContentLoader.DefaultDirectory;
-        var failures = Validate(contentDir, Console.Out);
+        var failures = Validate(contentDir, Console.Out, audit);
         Console.WriteLine(failures == 0 ? "validate: everything loads and every solution plays as stored" : $"validate: {failures} failure(s)");
         return failures == 0 ? CommandLine.Ok : CommandLine.Failed;
     }
 
     /// <summary>Checks the content folder; writes a line per check and returns the number of failures.</summary>
-    public static int Validate(string contentDir, TextWriter output)
+    public static int Validate(string contentDir, TextWriter output, bool audit = true)
     {
         var failures = 0;
         void Fail(string line)
@@ -74,12 +81,32 @@ public static class ValidateCommand
                 else Fail($"{result} (expected {script.Expectation})");
             }
         }
+        var listed = new List<string>();
         foreach (var area in loader.LoadAll<LevelDataInfo>(LevelManager.ResourceFolder))
             foreach (var scene in area.SceneArray.Distinct())
             {
                 if (!loader.Exists(scene)) Fail($"area {area.Id}: no scene \"{scene}\"");
                 else if (!covered.Contains(scene)) Fail($"area {area.Id}: level \"{scene}\" has no stored solution");
+                else if (!listed.Contains(scene)) listed.Add(scene);
             }
+
+        if (!audit) return failures;
+        // Every level is a puzzle: no generic strategy wins it, and random play wins it rarely.
+        var audited = AuditCommand.AuditAll(contentDir, listed, Audit.LevelAudit.DefaultLists, Audit.LevelAudit.DefaultSeed, AuditCommand.DefaultJobs);
+        var faulty = 0;
+        foreach (var result in audited)
+        {
+            if (result.Passed)
+            {
+                output.WriteLine($"ok   {result.Level}: audit: random wins {Audit.LevelAuditResult.Percent(result.WinRate)} (limit {Audit.LevelAuditResult.Percent(result.Limit)})");
+                continue;
+            }
+            faulty++;
+            foreach (var fault in result.Faults())
+                if (AuditEnforced) Fail(fault);
+                else output.WriteLine("note " + fault);
+        }
+        if (!AuditEnforced && faulty > 0) output.WriteLine($"note audit: {faulty} level(s) fail it; not enforced yet");
         return failures;
     }
 }

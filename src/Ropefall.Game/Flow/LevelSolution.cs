@@ -6,7 +6,25 @@ namespace Ropefall.Game.Flow;
 /// <summary>One scripted action of a replay: a pointer stroke or a press of a named button, at a time after the level is ready.</summary>
 public sealed record ReplayAction(float At, Vector2[]? Stroke, float Duration, string? Press)
 {
+    /// <summary>
+    /// A cut aimed at a rope rather than at fixed pixels (the level audit's): a short swipe across the named rope, at
+    /// this fraction of its length, wherever the rope hangs when the action comes due.
+    /// </summary>
+    public RopeTarget? Target { get; init; }
+
+    public static ReplayAction CutRope(float at, string rope, float along) => new(at, null, RopeTarget.SwipeSeconds, null) { Target = new RopeTarget(rope, along) };
+
     public ReplayAction Shifted(float seconds) => this with { At = MathF.Max(0f, At + seconds) };
+}
+
+/// <summary>A rope by name and a place along it (0 at end A, 1 at end B).</summary>
+public sealed record RopeTarget(string Rope, float Along)
+{
+    /// <summary>How long the swipe across the rope lasts.</summary>
+    public const float SwipeSeconds = 0.1f;
+
+    /// <summary>How far the swipe reaches to either side of the rope, in world units.</summary>
+    public const float Reach = 0.9f;
 }
 
 /// <summary>A scripted run of one level and the outcome it must reach.</summary>
@@ -24,6 +42,15 @@ public sealed record ReplayScript(string Name, IReadOnlyList<ReplayAction> Actio
 /// </summary>
 public sealed record LevelSolution(string File, string Level, ReplayScript Solution, IReadOnlyList<ReplayScript> Mistakes)
 {
+    /// <summary>The share of random action lists that may win a level in the audit, unless its file raises it.</summary>
+    public const float DefaultAuditLimit = 0.10f;
+
+    /// <summary>The level's random-play limit: the default, or what the file's "audit" raises it to (with a reason).</summary>
+    public float AuditLimit { get; init; } = DefaultAuditLimit;
+
+    /// <summary>Why the file raised the limit (one line), or null.</summary>
+    public string? AuditReason { get; init; }
+
     public static LevelSolution Load(string path) => Parse(System.IO.File.ReadAllText(path), path);
 
     public static LevelSolution Parse(string json, string file)
@@ -55,10 +82,21 @@ public sealed record LevelSolution(string File, string Level, ReplayScript Solut
                     mistakes.Add(script);
                 }
             }
+            var limit = DefaultAuditLimit;
+            string? reason = null;
+            if (root.TryGetProperty("audit", out var audit))
+            {
+                limit = Num(Req(audit, "limit", file, "audit"), file, "audit.limit");
+                reason = Str(audit, "reason", file, "audit");
+                if (limit is < 0f or > 1f) throw new FormatException($"{file}: audit.limit: a share from 0 to 1, got {limit}");
+                if (string.IsNullOrWhiteSpace(reason) || reason.Contains('\n')) throw new FormatException($"{file}: audit.reason: one line that says why the limit is raised");
+                foreach (var p in audit.EnumerateObject())
+                    if (p.Name is not ("limit" or "reason")) throw new FormatException($"{file}: audit: unknown field \"{p.Name}\"");
+            }
             foreach (var p in root.EnumerateObject())
-                if (p.Name is not ("level" or "solution" or "mistakes" or "notes"))
+                if (p.Name is not ("level" or "solution" or "mistakes" or "notes" or "audit"))
                     throw new FormatException($"{file}: unknown field \"{p.Name}\"");
-            return new LevelSolution(file, level, solution, mistakes);
+            return new LevelSolution(file, level, solution, mistakes) { AuditLimit = limit, AuditReason = reason };
         }
     }
 

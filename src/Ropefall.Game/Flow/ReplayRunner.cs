@@ -167,7 +167,42 @@ public static class ReplayRunner
             afterStep?.Invoke();
             return;
         }
+        if (action.Target is { } target)
+        {
+            // A rope that is gone (cut already) leaves nothing to aim at: the swipe goes nowhere.
+            if (AimAt(target) is { } across) Stroke(host, across, action.Duration, afterStep);
+            return;
+        }
         Stroke(host, action.Stroke!, action.Duration, afterStep);
+    }
+
+    /// <summary>The whole ropes of the level (not the parts of cut ones), by name.</summary>
+    public static IReadOnlyList<string> RopeNames()
+        => [.. World.Current.FindObjectsOfType<Rope.Rope>().Where(r => !r.IsDestroyPending && IsWhole(r)).Select(r => r.Name).Order(StringComparer.Ordinal)];
+
+    private static bool IsWhole(Rope.Rope r) => !r.Name.EndsWith(Rope.Rope.CutLeftSuffix, StringComparison.Ordinal) && !r.Name.EndsWith(Rope.Rope.CutRightSuffix, StringComparison.Ordinal);
+
+    /// <summary>A swipe in design pixels across the rope where it hangs now, square to it; null when it is gone.</summary>
+    public static Vector2[]? AimAt(RopeTarget target)
+    {
+        var rope = World.Current.FindObjectsOfType<Rope.Rope>().FirstOrDefault(r => r.Name == target.Rope && !r.IsDestroyPending && IsWhole(r));
+        if (rope is null || Engine.Rendering.Camera.Main is not { } camera) return null;
+        var links = rope.chainList.Where(l => l.IsAlive()).ToList();
+        if (links.Count < 3) return null;
+        // Only the links between the ends; the ends are what the rope holds.
+        var k = 1 + (int)MathF.Round(Math.Clamp(target.Along, 0f, 1f) * (links.Count - 3));
+        var at = links[k].Position;
+        var along = links[k + 1].Position - links[k - 1].Position;
+        var dir = new Vector2(along.X, along.Y);
+        dir = dir.LengthSquared() > 1e-8f ? Vector2.Normalize(dir) : Vector2.UnitX;
+        var normal = new Vector2(-dir.Y, dir.X) * RopeTarget.Reach;
+        Vector2 Screen(Vector2 w)
+        {
+            var s = camera.WorldToScreenPoint(new Vector3(w, 0f));
+            return new Vector2(s.X, s.Y);
+        }
+        var centre = new Vector2(at.X, at.Y);
+        return [Screen(centre - normal), Screen(centre + normal)];
     }
 
     /// <summary>Presses and releases the pointer on the centre of a button, as a player's click.</summary>
