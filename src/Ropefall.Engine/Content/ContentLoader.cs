@@ -205,7 +205,7 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         scope.Roots = roots;
         foreach (var r in roots) Complete(r, scope);
         foreach (var r in roots) RequiredCheck.Check(r, where.File, r.Name);
-        return new ScenePlan(this, sceneName, roots);
+        return new ScenePlan(this, sceneName, where.File, roots);
     }
 
     // ---------- resources ----------

@@ -23,6 +23,19 @@ internal sealed class PlanBuilder(ContentLoader loader)
                 assign.Apply(component, new RefContext(loader, scope, built));
     }
 
+    /// <summary>
+    /// Asks every built component that checks its own content whether it can work; the first problem stops the build.
+    /// Faults are reported against <paramref name="file"/> (the scene's file) and the object's path in the scene.
+    /// </summary>
+    public void CheckContent(Scene scene, string file)
+    {
+        foreach (var (component, _) in components)
+        {
+            if (component is not IContentCheck check || check.CheckContent(scene) is not { } problem) continue;
+            throw new Where(file, component.Transform.Path, null, component.GetType().Name, problem.Field).Fail(problem.Problem);
+        }
+    }
+
     private GameObject Create(NodePlan n, Scene? scene, Transform? parent)
     {
         var go = new GameObject(n.Name, scene, building: true) { Tag = n.Tag, Layer = n.Layer };

@@ -1,7 +1,7 @@
 namespace Ropefall.Engine.Content;
 
 /// <summary>A scene file that has been read, expanded and checked, ready to build into a fresh scene.</summary>
-internal sealed class ScenePlan(ContentLoader loader, string name, IReadOnlyList<NodePlan> roots) : IScenePlan
+internal sealed class ScenePlan(ContentLoader loader, string name, string file, IReadOnlyList<NodePlan> roots) : IScenePlan
 {
     public string Name { get; } = name;
 
@@ -12,6 +12,7 @@ internal sealed class ScenePlan(ContentLoader loader, string name, IReadOnlyList
         {
             var made = builder.CreateObjects(roots, scene);
             builder.AssignFields();
+            builder.CheckContent(scene, file);
             return made;
         }
         catch

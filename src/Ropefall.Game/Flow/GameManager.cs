@@ -315,9 +315,18 @@ public sealed class GameManager : Behaviour
         if (evaluateIndex == SaveConfig.EVALUATE_SHOW) evaluatePanel?.SetActive(true);
     }
 
+    /// <summary>
+    /// A fire went out: when the level's fire manager finds every fire out, the level is won half a second later,
+    /// unless it has ended by then (first come first served) or another level has come up meanwhile.
+    /// </summary>
     public void OnOutFire()
     {
-        if (FireManager.Instance.CheckAllFireFinished()) Invoke(() => Win(true), 0.5f);
+        if (FireManager.Instance is not { } fires || !fires.CheckAllFireFinished()) return;
+        var scene = World.Current.ActiveScene;
+        Invoke(() =>
+        {
+            if (ReferenceEquals(World.Current.ActiveScene, scene)) Win(true);
+        }, 0.5f);
     }
 
     public void OpenHelpersObj()

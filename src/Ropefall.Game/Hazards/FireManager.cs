@@ -1,17 +1,56 @@
-using Ropefall.Game.Core;
+using Ropefall.Engine;
+using Ropefall.Engine.Content;
 
 namespace Ropefall.Game.Hazards;
 
-/// <summary>Counts the fire sources of a fire level; a level without fire has none burning.</summary>
-public sealed class FireManager : Singleton<FireManager>
+/// <summary>
+/// The fire level's list of fires. The game controller asks it whether every fire is out each time one goes out; the
+/// first manager of a level registers, a second one removes itself.
+/// </summary>
+public sealed class FireManager : Behaviour, IContentCheck
 {
-    private int burning;
+    private static FireManager? registered;
+    private static World? registeredIn;
 
-    public void Register() => burning++;
+    public FireSource[]? fires;
 
-    public void Extinguished() => burning = Math.Max(0, burning - 1);
+    /// <summary>The level's fire manager, or null when there is none (or it went with an earlier level).</summary>
+    public static FireManager? Instance
+        => registered is { IsDestroyed: false } && ReferenceEquals(registeredIn, World.Current) ? registered : null;
 
-    public void Reset() => burning = 0;
+    protected override void Awake()
+    {
+        var current = Instance;
+        if (current is null)
+        {
+            registered = this;
+            registeredIn = World.Current;
+        }
+        else if (!ReferenceEquals(current, this))
+        {
+            Destroy(GameObject);
+        }
+    }
 
-    public bool CheckAllFireFinished() => burning == 0;
+    public bool CheckAllFireFinished()
+    {
+        if (fires is null || fires.Length == 0) return true;
+        foreach (var fire in fires)
+            if (fire is not null && !fire.Saved) return false;
+        return true;
+    }
+
+    public ContentProblem? CheckContent(Scene scene)
+    {
+        if (fires is null) return null;
+        for (var i = 0; i < fires.Length; i++)
+            if (fires[i] is null) return new ContentProblem($"fires[{i}]", "names no fire source");
+        return null;
+    }
+
+    internal static void ResetForTests()
+    {
+        registered = null;
+        registeredIn = null;
+    }
 }
