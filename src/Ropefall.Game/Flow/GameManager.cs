@@ -19,7 +19,19 @@ namespace Ropefall.Game.Flow;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? Instance { get; private set; }
+    private static GameManager? instance;
+    private static World? instanceWorld;
+
+    /// <summary>The controller of the current world: one left behind by an earlier world (a test, a tool) is not it.</summary>
+    public static GameManager? Instance
+    {
+        get => ReferenceEquals(instanceWorld, World.Current) ? instance : null;
+        private set
+        {
+            instance = value;
+            instanceWorld = World.Current;
+        }
+    }
 
     public Text? stageText;
     public Animator? fadeAnim;

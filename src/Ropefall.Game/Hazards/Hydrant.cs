@@ -41,5 +41,4 @@ public sealed class Hydrant : Behaviour, IFlushInterface
         hit.Rigidbody?.AddForce(stream.direction * stream.force);
         if (hit.Transform is { } t && t.CompareTag(FireSource.FireTag)) t.GetComponent<ISaveInterface>()?.Save();
     }
-
 }

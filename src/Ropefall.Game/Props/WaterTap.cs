@@ -69,5 +69,4 @@ public sealed class WaterTap : Behaviour
         hit.Rigidbody?.AddForce(waterDirect * waterForce);
         if (hit.Transform is { } t && t.CompareTag(FireSource.FireTag)) t.GetComponent<ISaveInterface>()?.Save();
     }
-
 }

@@ -22,7 +22,12 @@ public sealed class FireLevelTests
 
         private void Record(bool won) => List.Add((won, Time.GameTime));
 
-        public void Dispose() => GameManager.LevelEnded -= Record;
+        public void Dispose()
+        {
+            GameManager.LevelEnded -= Record;
+            // The controller outlives this world otherwise, and its ended level's screens would hold off later tests' input.
+            if (GameManager.Instance.IsAlive()) EngineObject.DestroyImmediate(GameManager.Instance!.GameObject);
+        }
     }
 
     private static GameFixture Level()
