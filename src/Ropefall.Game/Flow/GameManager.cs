@@ -65,6 +65,14 @@ public sealed class GameManager : Behaviour
     public float skipBtnDisplayDelay = 10f;
     public float skipBtnDisplayTime;
 
+    // Bumped whenever a level load starts: a win screen still waiting for its delay (or for the unlock offer to close)
+    // belongs to the level being left and must neither open over the next one nor count that level as won.
+    private int levelGeneration;
+
+    // The level a shown win screen counted: its scene and the number it moved on to. A restart of that scene steps the
+    // number back, so the won level is replayed as itself instead of under the next level's number.
+    private (string Scene, int Advanced)? countedWin;
+
     /// <summary>The scene name of the level load under way, for tools that wait on it.</summary>
     public string? LoadingScene { get; private set; }
 
@@ -192,6 +200,8 @@ public sealed class GameManager : Behaviour
     private void BeginLoad(string sceneID)
     {
         if (isLoadScene) return;
+        levelGeneration++;
+        countedWin = null;
         StartCoroutine(DelayedLoad(sceneID));
     }
 
@@ -232,7 +242,11 @@ public sealed class GameManager : Behaviour
     public void Restart()
     {
         gameOver = true;
-        BeginLoad(World.Current.ActiveScene.Name);
+        if (isLoadScene) return;
+        var scene = World.Current.ActiveScene.Name;
+        var levels = LevelManager.Instance;
+        if (countedWin is { } won && won.Scene == scene && levels.LastLevel == won.Advanced) levels.LastLevel = won.Advanced - 1;
+        BeginLoad(scene);
     }
 
     public void OnSkip()
@@ -297,14 +311,26 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    private void DelayShowWinPanel() => Tweens.DelayedCall(gameOverDelay, () => ShowWinPanel(gameOverDir), ignoreTimeScale: true).SetTarget(this);
+    private void DelayShowWinPanel()
+    {
+        var generation = levelGeneration;
+        Tweens.DelayedCall(gameOverDelay, () =>
+        {
+            // The player restarted (or left) the level before the screen came up: that win is void.
+            if (generation == levelGeneration && !isLoadScene) ShowWinPanel(gameOverDir);
+        }, ignoreTimeScale: true).SetTarget(this);
+    }
 
     private void ShowWinPanel(bool direction)
     {
         if (winScreen is null) return;
         SoundManager.instance?.Win();
         winScreen.SetActive(true);
-        winScreen.GetComponent<GameOverPanel>()?.RefreshUI();
+        if (winScreen.GetComponent<GameOverPanel>() is { } panel)
+        {
+            panel.RefreshUI();
+            countedWin = (World.Current.ActiveScene.Name, LevelManager.Instance.LastLevel);
+        }
         mainPanel?.EnableSkinBtn();
         OpenModelPanel();
         var s = direction ? 1 : -1;

@@ -75,6 +75,42 @@ public sealed class GameManagerTests
         Assert.True(GameFixture.Shown(game.StartBtn)); // the menu stays away after the first Play
     }
 
+    [Theory]
+    [InlineData(0.1f, false)]
+    [InlineData(0.3f, false)]
+    [InlineData(0.6f, false)] // the win screen is already up
+    [InlineData(0.3f, true)]  // Ctrl+R restarts through the same controller call
+    [InlineData(2.0f, true)]
+    public void A_restart_just_after_a_win_replays_that_level_as_itself_and_continue_then_goes_one_on(float after, bool reloadKey)
+    {
+        using var f = new GameFixture().Returning(1);
+        var game = f.Launch();
+        f.UntilLoaded();
+        f.Click(UIMain.instance!.playBtn);
+
+        game.Win(true);
+        f.Host.RunSeconds(after);
+        if (reloadKey) game.Restart();
+        else game.OnRestart();
+        f.UntilLoaded();
+        f.Host.RunSeconds(1f);
+        Assert.Equal("level1", f.Scene);
+        Assert.Equal(1, LevelManager.Instance.LastLevel);
+        Assert.Equal("STAGE 1", game.stageText!.Value);
+        Assert.False(GameFixture.Shown(game.winScreen));
+
+        game.Win(true);
+        f.Host.RunSeconds(0.6f);
+        Assert.True(GameFixture.Shown(game.winScreen));
+        Assert.Equal(2, LevelManager.Instance.LastLevel);
+        f.Click(game.ContinueBtn);
+        f.Host.RunSeconds(0.15f);
+        f.UntilLoaded();
+        Assert.Equal("level2", f.Scene);
+        Assert.Equal("STAGE 2", game.stageText.Value);
+        Assert.Equal(2, LevelManager.Instance.LastLevel);
+    }
+
     [Fact]
     public void A_loss_opens_the_lose_screen_and_retry_reloads_the_same_level()
     {
