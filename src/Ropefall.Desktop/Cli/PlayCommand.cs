@@ -42,7 +42,7 @@ public static class PlayCommand
         try
         {
             if (level is not null && !host.Content!.Exists(level)) throw new ArgumentException($"no level named \"{level}\"");
-            GameBoot.Install(args.Global.DataDirectory, level, host.Content!);
+            if (GameBoot.Install(args.Global.DataDirectory, level, host.Content!) is { } store) SaveNoticeLayer.Attach(host, store);
             GameBoot.SeedRandom(seed);
             host.LoadScene(scene);
         }

@@ -13,7 +13,7 @@ public static class GameBoot
     /// Opens the player's settings in <paramref name="dataDirectory"/>; with <paramref name="level"/> the run uses a
     /// throwaway store that starts at that level and leaves the saved progress alone.
     /// </summary>
-    public static void Install(string dataDirectory, string? level, ContentLoader content)
+    public static ResilientSettingsStore? Install(string dataDirectory, string? level, ContentLoader content)
     {
         GameClock.LocalNow = () => DateTime.Now;
         ReportProgress();
@@ -23,13 +23,13 @@ public static class GameBoot
             ReplayRunner.PointProgressAt(store, content, level);
             SettingsStore.Current = store;
             Log.Info($"playing \"{level}\" with throwaway progress");
-            return;
+            return null;
         }
-        Directory.CreateDirectory(dataDirectory);
-        var sqlite = SqliteSettingsStore.Open(dataDirectory, () => DateTime.Now);
-        SettingsStore.Current = sqlite;
-        Log.Info($"settings: {sqlite.DatabasePath} ({sqlite.Startup})");
-        foreach (var moved in sqlite.MovedAside) Log.Warning($"settings: a damaged file was kept as {moved}");
+        // The game always plays: a store that cannot be written keeps the progress in memory and says so once.
+        var saved = SqliteSettingsStore.OpenResilient(dataDirectory, () => DateTime.Now);
+        SettingsStore.Current = saved;
+        if (saved.Backing is SqliteSettingsStore sqlite) Log.Info($"settings: {sqlite.DatabasePath} ({sqlite.Startup})");
+        return saved;
     }
 
     /// <summary>

@@ -31,6 +31,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private readonly SqliteConnection connection;
     private readonly List<string> movedAside;
     private bool disposed;
+    // SQLite opens a write-protected file read-only and stays so: after such a refusal the next write opens it again,
+    // so a file made writable meanwhile takes it.
+    private bool reopenBeforeWrite;
 
     private SqliteSettingsStore(string databasePath, string lastGoodPath, SqliteConnection connection, SettingsStartup startup, List<string> movedAside)
     {
@@ -54,13 +57,19 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// Opens (or creates, or recovers) the store in <paramref name="directory"/>. <paramref name="clock"/> stamps the
     /// names of damaged files that are moved aside.
     /// </summary>
-    public static SqliteSettingsStore Open(string directory, Func<DateTime> clock)
+    public static SqliteSettingsStore Open(string directory, Func<DateTime> clock) => Open(directory, clock, LogLevel.Warning);
+
+    /// <param name="goodCopyProblem">How loudly a good copy that cannot be kept is told (the in-memory store behind
+    /// the game tells a folder that takes no writes itself, in its own one line).</param>
+    private static SqliteSettingsStore Open(string directory, Func<DateTime> clock, LogLevel goodCopyProblem)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         ArgumentNullException.ThrowIfNull(clock);
         Directory.CreateDirectory(directory);
         var db = Path.Combine(directory, FileName);
         var good = Path.Combine(directory, LastGoodFileName);
+        // A folder in the file's place is the user's: never moved, never replaced.
+        if (Directory.Exists(db)) throw new IOException($"settings: {db} is a folder, not a settings file");
         var moved = new List<string>();
         DeleteTemp(db + ".restore.tmp");
         DeleteTemp(good + ".tmp");
@@ -68,6 +77,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         SqliteConnection? conn = null;
         var startup = SettingsStartup.Opened;
         var damaged = false;
+        // What went wrong and what was done about it, told in one line at the end.
+        var story = new List<string>();
         if (File.Exists(db))
         {
             switch (Check(db, readOnly: false, out conn, out var reason))
@@ -82,7 +93,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 default:
                     damaged = true;
                     MoveAside(db, clock(), moved);
-                    Log.Warning($"settings: {db} is damaged ({reason}); moved aside as {moved[0]}");
+                    story.Add($"{db} is damaged ({reason}), kept as {moved[0]}");
                     break;
             }
         }
@@ -97,39 +108,58 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             if (Check(good, readOnly: true, out var goodConn, out var reason) == CheckResult.Good)
             {
                 goodConn!.Dispose();
-                CopyDurably(good, db + ".restore.tmp");
-                File.Move(db + ".restore.tmp", db, overwrite: true);
+                try
+                {
+                    CopyDurably(good, db + ".restore.tmp");
+                    File.Move(db + ".restore.tmp", db, overwrite: true);
+                }
+                finally
+                {
+                    // A full disk or a folder that refuses the copy leaves no half-written copy behind.
+                    DeleteTemp(db + ".restore.tmp");
+                }
                 if (Check(db, readOnly: false, out conn, out reason) == CheckResult.Good)
                 {
                     startup = SettingsStartup.Restored;
-                    Log.Warning($"settings: restored {db} from the last good copy {good}");
+                    story.Add($"restored {FileName} from the last good copy {good}");
                 }
                 else
                 {
                     conn = null;
                     damaged = true;
                     MoveAside(db, clock(), moved);
-                    Log.Error($"settings: the restored copy does not open ({reason}); starting from defaults");
+                    story.Add($"the restored copy does not open ({reason})");
                 }
             }
             else
             {
                 goodConn?.Dispose();
                 MoveAside(good, clock(), moved);
-                Log.Error($"settings: the last good copy {good} is damaged too ({reason}); moved aside as {moved[^1]}");
+                story.Add($"the last good copy is damaged too ({reason}), kept as {moved[^1]}");
             }
         }
 
         if (conn is null)
         {
-            conn = Create(db);
+            var existed = File.Exists(db);
+            try
+            {
+                conn = Create(db);
+            }
+            catch (SqliteException e)
+            {
+                // A full disk or a folder that takes no new file: leave no empty database behind.
+                if (!existed) DeleteTemp(db);
+                throw new IOException($"settings: cannot create {db}: {Reason(e)}", e);
+            }
             startup = damaged ? SettingsStartup.StartedFromDefaults : SettingsStartup.Created;
-            if (damaged) Log.Warning($"settings: no good copy of the settings is left; starting from defaults in {db}");
+            if (damaged) story.Add("no good copy is left: starting from defaults");
             else Log.Info($"settings: created {db}");
         }
+        if (story.Count > 0) Log.Warning("settings: " + string.Join("; ", story));
 
         var store = new SqliteSettingsStore(db, good, conn, startup, moved);
-        store.KeepLastGoodCopy();
+        store.KeepLastGoodCopy(goodCopyProblem);
         return store;
     }
 
@@ -188,6 +218,97 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     public void DeleteAll() => InTransaction("(all keys)", cmd => cmd.CommandText = "DELETE FROM settings");
 
+    /// <summary>Every key with its value (a text or an integer).</summary>
+    public Dictionary<string, object> ReadAll()
+    {
+        lock (gate)
+        {
+            using var cmd = NewCommand();
+            return ReadAll(cmd);
+        }
+    }
+
+    private static Dictionary<string, object> ReadAll(SqliteCommand cmd)
+    {
+        cmd.CommandText = "SELECT key, kind, text_value, int_value FROM settings";
+        var all = new Dictionary<string, object>(StringComparer.Ordinal);
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            var key = r.GetString(0);
+            if (r.GetInt64(1) == KindText && !r.IsDBNull(2)) all[key] = r.GetString(2);
+            else if (r.GetInt64(1) == KindInt && !r.IsDBNull(3) && r.GetInt64(3) is >= int.MinValue and <= int.MaxValue and var v) all[key] = (int)v;
+        }
+        return all;
+    }
+
+    /// <summary>
+    /// Reads what the folder holds without changing anything: the database, else its last good copy. Null when the
+    /// folder cannot be read at all (what is there is unknown); empty when there is nothing readable in it.
+    /// </summary>
+    public static Dictionary<string, object>? ReadWithoutWriting(string directory, out string source)
+    {
+        source = "nothing";
+        try
+        {
+            _ = Directory.EnumerateFileSystemEntries(directory).Take(1).ToList();
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        foreach (var name in new[] { FileName, LastGoodFileName })
+        {
+            var path = Path.Combine(directory, name);
+            if (!File.Exists(path)) continue;
+            try
+            {
+                using var conn = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+                conn.Open();
+                using var cmd = conn.CreateCommand();
+                var values = ReadAll(cmd);
+                source = path;
+                return values;
+            }
+            catch (SqliteException)
+            {
+                // Try the next one.
+            }
+        }
+        return [];
+    }
+
+    /// <summary>
+    /// The store the game plays on: this store in <paramref name="directory"/> behind the in-memory one, or, when it
+    /// does not open, the values that could be read (the database or its good copy) with saving stopped and retried.
+    /// </summary>
+    public static ResilientSettingsStore OpenResilient(string directory, Func<DateTime> clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        SqliteSettingsStore? store = null;
+        try
+        {
+            store = Open(directory, clock, LogLevel.Info);
+            return new ResilientSettingsStore(store, store.ReadAll(), store.DatabasePath, () => Open(directory, clock, LogLevel.Info));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            store?.Dispose();
+            var db = Path.Combine(directory, FileName);
+            var values = ReadWithoutWriting(directory, out var source);
+            // With nothing known of what the folder holds, writing there later could overwrite the player's real
+            // progress with this run's: such a run keeps its progress in memory only.
+            var resilient = new ResilientSettingsStore(null, values ?? [], db, values is null ? null : () => Open(directory, clock, LogLevel.Info));
+            resilient.StartNotSaving(e.Message);
+            if (values is { Count: > 0 }) Log.Info($"settings: read the saved progress from {source}");
+            return resilient;
+        }
+    }
+
     public void Dispose()
     {
         lock (gate)
@@ -220,6 +341,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             ObjectDisposedException.ThrowIf(disposed, this);
             try
             {
+                if (reopenBeforeWrite)
+                {
+                    connection.Close();
+                    connection.Open();
+                    Prepare(connection);
+                    reopenBeforeWrite = false;
+                }
                 using var tx = connection.BeginTransaction();
                 using var cmd = connection.CreateCommand();
                 cmd.Transaction = tx;
@@ -229,7 +357,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             }
             catch (SqliteException e)
             {
-                throw new IOException($"settings: could not store {what} in {DatabasePath}: {e.Message}", e);
+                if (e.SqliteErrorCode == 8) reopenBeforeWrite = true;
+                throw new IOException($"settings: could not store {what} in {DatabasePath}: {Reason(e)}", e);
             }
         }
     }
@@ -243,7 +372,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private static string CheckKey(string key) => key ?? throw new ArgumentNullException(nameof(key));
 
     /// <summary>Copies the database (already checked) to the last good copy through a temporary file and a rename.</summary>
-    private void KeepLastGoodCopy()
+    private void KeepLastGoodCopy(LogLevel problem)
     {
         var tmp = LastGoodPath + ".tmp";
         DeleteTemp(tmp);
@@ -260,7 +389,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             // The game goes on with the database it has; the previous good copy, if any, is untouched.
-            Log.Warning($"settings: could not keep a good copy in {LastGoodPath}: {e.Message}");
+            Log.Write(problem, $"settings: could not keep a good copy in {LastGoodPath}: {e.Message}");
             DeleteTemp(tmp);
         }
     }
@@ -293,12 +422,31 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             reason = "";
             return CheckResult.Good;
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (!IsAccessError(e))
         {
             reason = e.Message;
             return Fail(ref conn);
         }
+        catch (SqliteException e)
+        {
+            // A file that cannot be opened, locked, read-only or on a full disk is not damaged: never moved aside.
+            conn?.Dispose();
+            conn = null;
+            throw new IOException($"settings: cannot open {path}: {Reason(e)}", e);
+        }
     }
+
+    /// <summary>SQLite's own words without its "SQLite Error N: '…'." wrapping.</summary>
+    private static string Reason(SqliteException e)
+    {
+        var m = e.Message;
+        var open = m.IndexOf('\'', StringComparison.Ordinal);
+        var close = m.LastIndexOf('\'', m.Length - 1);
+        return open >= 0 && close > open ? m[(open + 1)..close] : m;
+    }
+
+    // SQLITE_PERM, BUSY, LOCKED, READONLY, IOERR, FULL, CANTOPEN, AUTH.
+    private static bool IsAccessError(SqliteException e) => e.SqliteErrorCode is 3 or 5 or 6 or 8 or 10 or 13 or 14 or 23;
 
     private static CheckResult Fail(ref SqliteConnection? conn)
     {
@@ -371,10 +519,20 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         foreach (var s in Sidecars) File.Delete(path + s);
     }
 
+    /// <summary>Removes a temporary file and its journals if it can; one that stays is tried again at the next start.</summary>
     private static void DeleteTemp(string path)
     {
-        if (File.Exists(path)) File.Delete(path);
-        foreach (var s in Sidecars) if (File.Exists(path + s)) File.Delete(path + s);
+        foreach (var f in Sidecars.Prepend(""))
+        {
+            try
+            {
+                if (File.Exists(path + f)) File.Delete(path + f);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Info($"settings: could not remove {path + f}: {e.Message}");
+            }
+        }
     }
 
     private static void CopyDurably(string from, string to)

@@ -46,6 +46,22 @@ public sealed class LevelManager : Singleton<LevelManager>
             levelDataDic.Add(data.Id, data);
         }
 
+        // A level number kept as text (a hand-edited or foreign store) would silently read as level 1.
+        if (Store.HasKey(SaveConfig.LAST_LEVEL) && Store.GetInt(SaveConfig.LAST_LEVEL, int.MinValue) == int.MinValue)
+        {
+            var text = Store.GetString(SaveConfig.LAST_LEVEL);
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && number >= 1)
+            {
+                Log.Warning($"settings: \"{SaveConfig.LAST_LEVEL}\" holds the text \"{text}\"; read as level {number}");
+                LastLevel = number;
+            }
+            else
+            {
+                Log.Warning($"settings: \"{SaveConfig.LAST_LEVEL}\" holds the text \"{text}\", not a level number; starting at level 1");
+                LastLevel = 1;
+            }
+        }
+
         // No area yet: a first start, or an update from the version that counted levels without areas, whose
         // level number may run past the first area.
         if (!Store.HasKey(SaveConfig.AREA))

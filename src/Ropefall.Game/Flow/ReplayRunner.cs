@@ -147,7 +147,8 @@ public static class ReplayRunner
         throw new ArgumentException($"no area lists the level \"{level}\"", nameof(level));
     }
 
-    private static void ResetServices()
+    /// <summary>Fresh catalogues, save state and event bus, as a new process has them.</summary>
+    public static void ResetServices()
     {
         EventManager.ResetForTests();
         LevelManager.ResetForTests();

@@ -113,6 +113,20 @@ public sealed class LevelManagerTests
         Assert.Equal("1", m.CurrentArea);
     }
 
+    [Theory]
+    [InlineData("six", 1)]
+    [InlineData("6", 6)]
+    public void A_level_number_stored_as_text_is_told_and_read_as_a_number_when_it_is_one(string text, int expected)
+    {
+        store.SetString("area", "2");
+        store.SetString("LastLevel", text);
+        var m = Catalogue(AreaOf3, AreaOf4);
+        Assert.Equal(expected, m.LastLevel);
+        var line = Assert.Single(Log.Recent, l => l.Level >= LogLevel.Warning);
+        Assert.Contains("\"LastLevel\"", line.Message);
+        Assert.Contains(text, line.Message);
+    }
+
     [Fact]
     public void A_returning_player_keeps_area_and_level()
     {
