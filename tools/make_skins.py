@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the skin assets, their hero models and their icons from one table (run from the repository root: python3 content/Resources/ScriptableObject/Skin/make_skins.py)."""
+"""Writes the skin assets, their hero models and their icons from one table (run from the repository root: python3 tools/make_skins.py)."""
 import json, os
 
 SKINS = [
@@ -118,5 +118,5 @@ for i, s in enumerate(SKINS):
         "type": "SkinInfo", "Id": sid, "index": i, "Name": name,
         "SmallIcon": f"skin_icon_{sid}", "Template": f"template:skins/Skin{sid}",
     })
-    write(f"content/templates/skins/Skin{sid}.json", model(s), f"The hero model of the skin \"{name}\" (made by make_skins.py beside the skin assets).")
+    write(f"content/templates/skins/Skin{sid}.json", model(s), f"The hero model of the skin \"{name}\" (made by tools/make_skins.py).")
 write("content/art/skins.json", {"sprites": {f"skin_icon_{s[0]}": icon(s) for s in SKINS}})
