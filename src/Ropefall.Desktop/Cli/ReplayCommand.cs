@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Ropefall.Engine;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 
 namespace Ropefall.Desktop.Cli;
 

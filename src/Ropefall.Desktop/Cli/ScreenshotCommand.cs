@@ -74,7 +74,7 @@ public static class ScreenshotCommand
         using var host = new DesktopHost(options) { DebugDraw = debugDraw };
         if (!host.Open()) return CommandLine.Usage;
         var saved = false;
-        var result = Game.Flow.ReplayRunner.Run(solution.Level, script with { Within = MathF.Max(script.Within, at + 1f) }, args.Global.ContentDirectory, t =>
+        var result = Game.Replay.ReplayRunner.Run(solution.Level, script with { Within = MathF.Max(script.Within, at + 1f) }, args.Global.ContentDirectory, t =>
         {
             if (saved || t < at) return saved;
             Raylib_cs.Raylib.BeginDrawing();

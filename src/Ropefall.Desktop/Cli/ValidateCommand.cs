@@ -1,6 +1,7 @@
 using Ropefall.Desktop.Art;
 using Ropefall.Engine.Content;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 
 namespace Ropefall.Desktop.Cli;
 

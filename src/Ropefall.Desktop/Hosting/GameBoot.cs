@@ -3,6 +3,7 @@ using Ropefall.Engine.Content;
 using Ropefall.Engine.Settings;
 using Ropefall.Game.Core;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 
 namespace Ropefall.Desktop.Hosting;
 

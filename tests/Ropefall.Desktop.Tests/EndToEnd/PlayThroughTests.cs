@@ -6,6 +6,7 @@ using Ropefall.Engine;
 using Ropefall.Engine.Content;
 using Ropefall.Engine.UI;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 using Xunit;
 
 namespace Ropefall.Desktop.Tests.EndToEnd;

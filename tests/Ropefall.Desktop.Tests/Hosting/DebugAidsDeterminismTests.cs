@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ropefall.Engine;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 
 namespace Ropefall.Desktop.Tests.Hosting;
 

@@ -4,6 +4,7 @@ using Ropefall.Desktop.Hosting;
 using Ropefall.Engine;
 using Ropefall.Engine.Content;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 using Xunit;
 
 namespace Ropefall.Desktop.Tests.Hosting;

@@ -6,6 +6,7 @@ using Ropefall.Engine.UI;
 using Ropefall.Game.Ads;
 using Ropefall.Game.Core;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 using Ropefall.Game.Progress;
 
 namespace Ropefall.Game.Tests.Flow;

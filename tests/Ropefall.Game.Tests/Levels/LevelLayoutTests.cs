@@ -2,6 +2,7 @@ using System.Numerics;
 using Ropefall.Engine;
 using Ropefall.Engine.Content;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 using Ropefall.Game.Hero;
 using Ropefall.Game.Rope;
 using Xunit;

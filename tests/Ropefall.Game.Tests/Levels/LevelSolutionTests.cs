@@ -1,5 +1,6 @@
 using Ropefall.Engine.Content;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 using Xunit;
 
 namespace Ropefall.Game.Tests.Levels;

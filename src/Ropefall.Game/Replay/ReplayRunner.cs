@@ -4,10 +4,11 @@ using Ropefall.Engine.Content;
 using Ropefall.Engine.Settings;
 using Ropefall.Engine.UI;
 using Ropefall.Game.Core;
+using Ropefall.Game.Flow;
 using Ropefall.Game.Progress;
 using Ropefall.Game.Screens;
 
-namespace Ropefall.Game.Flow;
+namespace Ropefall.Game.Replay;
 
 /// <summary>What a replay reached.</summary>
 public sealed record ReplayResult(string Level, string Script, bool? Won, float Seconds, string? Error, ulong Fingerprint = 0)

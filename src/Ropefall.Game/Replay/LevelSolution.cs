@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Ropefall.Game.Flow;
+namespace Ropefall.Game.Replay;
 
 /// <summary>One scripted action of a replay: a pointer stroke or a press of a named button, at a time after the level is ready.</summary>
 public sealed record ReplayAction(float At, Vector2[]? Stroke, float Duration, string? Press)
