@@ -1,7 +1,8 @@
+using Xunit;
 using Ropefall.Engine;
 using Ropefall.Engine.Rendering;
 
-namespace Ropefall.Desktop.Tests.Rendering;
+namespace Ropefall.Engine.Tests.Rendering;
 
 public sealed class FigureRendererTests
 {

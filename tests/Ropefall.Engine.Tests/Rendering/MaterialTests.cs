@@ -1,8 +1,9 @@
+using Xunit;
 using System.Numerics;
 using Ropefall.Engine;
 using Ropefall.Engine.Rendering;
 
-namespace Ropefall.Desktop.Tests.Rendering;
+namespace Ropefall.Engine.Tests.Rendering;
 
 public sealed class MaterialTests
 {

@@ -1,8 +1,9 @@
+using Xunit;
 using Ropefall.Engine;
 using Ropefall.Engine.Rendering;
 using Ropefall.Engine.Tweening;
 
-namespace Ropefall.Desktop.Tests.Rendering;
+namespace Ropefall.Engine.Tests.Rendering;
 
 public sealed class RenderingTweenTests
 {

@@ -8,7 +8,7 @@ using Ropefall.Game.Hero;
 using Ropefall.Game.Progress;
 using Xunit;
 
-namespace Ropefall.Game.Tests.Skins;
+namespace Ropefall.Game.Tests.Hero;
 
 /// <summary>The hero wearing the authored skins: the real hero template and the real skin models.</summary>
 public sealed class AvatarControllerTests : IDisposable

@@ -1,12 +1,13 @@
 using Ropefall.Engine;
 using Ropefall.Engine.Content;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 using Ropefall.Game.Hazards;
 using Ropefall.Game.Hero;
 using Ropefall.Game.Props;
 using Xunit;
 
-namespace Ropefall.Game.Tests.Levels2;
+namespace Ropefall.Game.Tests.Levels;
 
 /// <summary>
 /// The workshop area: its asset links on from the dungeon and ends on a chest, and every one of its levels is won the

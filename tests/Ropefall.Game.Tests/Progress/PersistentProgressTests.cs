@@ -6,7 +6,7 @@ using Ropefall.Game.Progress;
 using Ropefall.Game.Tests.Flow;
 using Xunit;
 
-namespace Ropefall.Game.Tests.Save;
+namespace Ropefall.Game.Tests.Progress;
 
 public sealed class PersistentProgressTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Ropefall.Game.Core;
 using Ropefall.Game.Progress;
 using Xunit;
 
-namespace Ropefall.Game.Tests.Save;
+namespace Ropefall.Game.Tests.Progress;
 
 public sealed class SaveManagerTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Ropefall.Engine.Settings;
 using Ropefall.Game.Progress;
 using Xunit;
 
-namespace Ropefall.Game.Tests.Save;
+namespace Ropefall.Game.Tests.Progress;
 
 public sealed class SaveUtilTests
 {

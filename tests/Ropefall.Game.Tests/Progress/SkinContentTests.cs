@@ -6,7 +6,7 @@ using Ropefall.Game.Hero;
 using Ropefall.Game.Progress;
 using Xunit;
 
-namespace Ropefall.Game.Tests.Skins;
+namespace Ropefall.Game.Tests.Progress;
 
 /// <summary>The authored skins load, and each model has what the appearance and the hero look for.</summary>
 public sealed class SkinContentTests : IDisposable

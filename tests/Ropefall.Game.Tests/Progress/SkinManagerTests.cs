@@ -5,7 +5,7 @@ using Ropefall.Game.Progress;
 using Ropefall.Game.Tests.Flow;
 using Xunit;
 
-namespace Ropefall.Game.Tests.Skins;
+namespace Ropefall.Game.Tests.Progress;
 
 public sealed class SkinManagerTests : IDisposable
 {
