@@ -80,7 +80,7 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     public void PlayerBtnSound() => PlaySound(btnSound, false);
     public void PlayUnlock() => PlaySound(unlockSound, false);
 
-    // Cues with no sound of their own.
+    // PLACEHOLDER: cues with no sound of their own yet; each plays nothing until it is given a clip.
     public void Hit() { }
     public void Lose() { }
     public void PlayBoardDrop() { }
