@@ -2,6 +2,7 @@ using System.Numerics;
 using Ropefall.Engine;
 using Ropefall.Engine.UI;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 using Ropefall.Game.Screens;
 using Xunit;
 
