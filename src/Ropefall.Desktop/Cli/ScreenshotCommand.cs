@@ -71,7 +71,7 @@ public static class ScreenshotCommand
         var script = mistake < 0 ? solution.Solution : solution.Mistakes[mistake];
         var options = args.Global.ToDesktopOptions();
         options.TargetFps = 0;
-        using var host = new DesktopHost(options) { DebugDraw = debugDraw };
+        using var host = new DesktopHost(options);
         if (!host.Open()) return CommandLine.Usage;
         var saved = false;
         var result = Game.Replay.ReplayRunner.Run(solution.Level, script with { Within = MathF.Max(script.Within, at + 1f) }, args.Global.ContentDirectory, t =>
@@ -82,7 +82,7 @@ public static class ScreenshotCommand
             saved = host.SaveScreenshot(output);
             Raylib_cs.Raylib.EndDrawing();
             return true;
-        });
+        }, onWorld: () => host.DebugDraw = debugDraw);
         Console.WriteLine(saved ? $"ropefall: wrote {output} ({result})" : $"ropefall: no picture: {result}");
         return saved ? CommandLine.Ok : CommandLine.Failed;
     }

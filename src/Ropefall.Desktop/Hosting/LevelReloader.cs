@@ -52,11 +52,7 @@ public static class LevelReloader
     private static GameManager? RunningController()
     {
         var game = GameManager.Instance;
-        if (!game.IsAlive()) return null;
-        var world = World.Current;
-        var scene = game!.GameObject.Scene;
-        // The controller of a world that was replaced (tools and tests start fresh ones) is not this world's.
-        return scene == world.PersistentScene || scene == world.ActiveScene ? game : null;
+        return game.IsAlive() ? game : null;
     }
 
     private static bool IsLevel(string scene) => LevelManager.Instance.levelDataList.Any(area => area.SceneList.Contains(scene));

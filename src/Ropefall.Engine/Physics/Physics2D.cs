@@ -29,12 +29,13 @@ public static class Physics2D
 
     /// <summary>
     /// While on, ray casts, circle casts and circle overlaps made through this class are kept in
-    /// <see cref="RecordedQueries"/> for the debug overlay. Off by default; off, a query does no extra work at all.
+    /// <see cref="RecordedQueries"/> for the debug overlay. Off by default (and in every new world); off, a query does
+    /// no extra work at all.
     /// </summary>
-    public static bool RecordQueries { get; set; }
+    public static bool RecordQueries { get => W.RecordQueries; set => W.RecordQueries = value; }
 
-    /// <summary>The queries of the current frame, while <see cref="RecordQueries"/> is on.</summary>
-    public static PhysicsQueryLog RecordedQueries { get; } = new();
+    /// <summary>The queries of the current world's frame, while <see cref="RecordQueries"/> is on.</summary>
+    public static PhysicsQueryLog RecordedQueries => W.RecordedQueries;
 
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {

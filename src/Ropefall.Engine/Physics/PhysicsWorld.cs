@@ -153,18 +153,28 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     /// <summary>
     /// A clock in seconds (any origin) that times the simulation part of every step, for a host's frame-time readout;
-    /// null, the default, times nothing. Only <see cref="StepSeconds"/> sees it, never the simulation.
+    /// null, the default, times nothing. Only <see cref="StepSeconds"/> sees it, never the simulation. It belongs to
+    /// the current world's physics, so a fresh world times nothing until told to.
     /// </summary>
-    public static Func<double>? StepClock { get; set; }
+    public static Func<double>? StepClock { get => Current.stepClock; set => Current.stepClock = value; }
 
-    /// <summary>Seconds spent simulating by every step since start, as timed by <see cref="StepClock"/>.</summary>
-    public static double StepSeconds { get; private set; }
+    /// <summary>Seconds spent simulating by every step of the current world, as timed by <see cref="StepClock"/>.</summary>
+    public static double StepSeconds => Current.stepSeconds;
+
+    private Func<double>? stepClock;
+    private double stepSeconds;
+
+    /// <summary>The casts and overlaps of this world's frame, kept while <see cref="RecordQueries"/> is on.</summary>
+    public PhysicsQueryLog RecordedQueries { get; } = new();
+
+    /// <summary>Whether queries made through <see cref="Physics2D"/> are kept in <see cref="RecordedQueries"/>.</summary>
+    public bool RecordQueries { get; set; }
 
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds and delivers its callbacks.</summary>
     public void Step(float dt)
     {
         if (dt <= 0f) return;
-        var clock = StepClock;
+        var clock = stepClock;
         var began = clock?.Invoke() ?? 0.0;
         FlushJoints();
         SyncTransforms();
@@ -194,7 +204,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         StepCount++;
         CollectContacts();
         // The game's contact callbacks are its own time, not the simulation's.
-        if (clock is not null) StepSeconds += clock() - began;
+        if (clock is not null) stepSeconds += clock() - began;
         DeliverContacts();
     }
 

@@ -13,15 +13,13 @@ public class AdsHelper : Behaviour
     public const string RewardedTemplatePath = "GameRewardedAd";
     public const string BannerTemplatePath = "GameBannerView";
 
-    private static AdsHelper? registered;
-    private static World? registeredIn;
     private static readonly AdsHelper Offline = new();
 
     /// <summary>The live service, or an offline one that has nothing loaded (never null).</summary>
     public static AdsHelper instance => Live ?? Offline;
 
-    // A service of a world that has been replaced (tests, tools) no longer counts.
-    private static AdsHelper? Live => registered.IsAlive() && registeredIn == World.Current ? registered : null;
+    // The service lives in its world: one of a world that has been replaced (tests, tools) is not found.
+    private static AdsHelper? Live => World.Current.FindService<AdsHelper>() is { } live && live.IsAlive() ? live : null;
 
     public string appID = "";
     public string interstitialID = "";
@@ -37,8 +35,7 @@ public class AdsHelper : Behaviour
     {
         if (Live is null)
         {
-            registered = this;
-            registeredIn = World.Current;
+            World.Current.SetService(this);
         }
         DontDestroyOnLoad(GameObject);
     }
@@ -78,7 +75,7 @@ public class AdsHelper : Behaviour
     protected override void OnDestroy()
     {
         interstitialAd?.Destroy();
-        if (registered == this) registered = null;
+        if (World.Current.FindService<AdsHelper>() == this) World.Current.SetService<AdsHelper>(null);
     }
 
     public void RequestInterstitial()

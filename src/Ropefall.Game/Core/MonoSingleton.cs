@@ -8,9 +8,6 @@ namespace Ropefall.Game.Core;
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : class
 {
-    private static readonly object _Lock = new();
-    private static T? registered;
-    private static World? registeredIn;
 
     /// <summary>Keeps this component's object alive across scene loads.</summary>
     public bool isPersistent;
@@ -18,20 +15,13 @@ public abstract class MonoSingleton<T> : Behaviour where T : class
     /// <summary>The registered instance, or null when there is none or it has been destroyed.</summary>
 #pragma warning disable CA1000 // callers reach the one instance through the type, as with every service
     public static T? instance
-        => registered is EngineObject { IsDestroyed: false } && ReferenceEquals(registeredIn, World.Current) ? registered : null;
+        => World.Current.FindService<T>() is EngineObject { IsDestroyed: false } and T live ? live : null;
 #pragma warning restore CA1000
 
     protected override void Awake()
     {
-        lock (_Lock)
-        {
-            if (instance is null)
-            {
-                registered = EngineObject.FindObjectOfType<T>() ?? this as T;
-                // A fresh world (a test, a tool) holds none of the old world's objects.
-                registeredIn = World.Current;
-            }
-            if (isPersistent) DontDestroyOnLoad(GameObject);
-        }
+        // Registered in the world, so a fresh world (a test, a tool) holds none of the old world's objects.
+        if (instance is null) World.Current.SetService(EngineObject.FindObjectOfType<T>() ?? this as T);
+        if (isPersistent) DontDestroyOnLoad(GameObject);
     }
 }

@@ -19,18 +19,11 @@ namespace Ropefall.Game.Flow;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    private static GameManager? instance;
-    private static World? instanceWorld;
-
-    /// <summary>The controller of the current world: one left behind by an earlier world (a test, a tool) is not it.</summary>
+    /// <summary>The controller of the current world, or null when none is running.</summary>
     public static GameManager? Instance
     {
-        get => ReferenceEquals(instanceWorld, World.Current) ? instance : null;
-        private set
-        {
-            instance = value;
-            instanceWorld = World.Current;
-        }
+        get => World.Current.FindService<GameManager>();
+        private set => World.Current.SetService(value);
     }
 
     public Text? stageText;
@@ -77,7 +70,17 @@ public sealed class GameManager : Behaviour
     public string? LoadingScene { get; private set; }
 
     /// <summary>Raised when a level ends: true for a win, false for a loss. Tools and tests listen; the game does not.</summary>
-    public static event Action<bool>? LevelEnded;
+    public static event Action<bool>? LevelEnded
+    {
+        add => World.Current.Service<Listeners>().LevelEnded += value;
+        remove => World.Current.Service<Listeners>().LevelEnded -= value;
+    }
+
+    // The listeners belong to the world: a fresh world (a test, a replay) hears nothing of the old one.
+    private sealed class Listeners
+    {
+        public Action<bool>? LevelEnded;
+    }
 
     protected override void Awake()
     {
@@ -286,7 +289,7 @@ public sealed class GameManager : Behaviour
         var level = LevelManager.Instance.LastLevel;
         EventUtil.LogEvent(EventUtil.LEVEL_CLICK_RETRY + level);
         EventUtil.LogEvent(EventUtil.LEVEL, new Dictionary<string, object> { ["level"] = level, ["status"] = "fail" });
-        LevelEnded?.Invoke(false);
+        World.Current.FindService<Listeners>()?.LevelEnded?.Invoke(false);
     }
 
     public void Win(bool direction)
@@ -297,7 +300,7 @@ public sealed class GameManager : Behaviour
         winEffect?.Play();
         CheckEvaluate();
         gameOverDir = direction;
-        LevelEnded?.Invoke(true);
+        World.Current.FindService<Listeners>()?.LevelEnded?.Invoke(true);
         if (LevelManager.Instance.LastLevel % AppConst.ADS_VIDEO_INTERVAL == 0 && !SkinManager.Instance.IsUnlockAll()
             && AdsHelper.instance is { } ads && ads.IsVideoReady() && unlockPanel is not null)
         {

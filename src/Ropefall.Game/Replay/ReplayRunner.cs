@@ -37,9 +37,10 @@ public static class ReplayRunner
 
     /// <summary>
     /// Runs the script. <paramref name="afterFrame"/> sees the seconds since the level became playable after every
-    /// frame and may stop the run early by returning true (the screenshot tool does).
+    /// frame and may stop the run early by returning true (the screenshot tool does). <paramref name="onWorld"/> runs
+    /// in the run's fresh world before anything loads (to turn on the world's debug aids).
     /// </summary>
-    public static ReplayResult Run(string level, ReplayScript script, string? contentDir = null, Func<float, bool>? afterFrame = null)
+    public static ReplayResult Run(string level, ReplayScript script, string? contentDir = null, Func<float, bool>? afterFrame = null, Action? onWorld = null)
     {
         bool? outcome = null;
         var endedAt = 0f;
@@ -50,10 +51,14 @@ public static class ReplayRunner
             outcome = won;
             endedAt = Time.GameTime;
         }
-        GameManager.LevelEnded += OnEnded;
         try
         {
-            var host = Boot(level, contentDir);
+            // The controller's listeners live in the world the boot makes, so the run listens from inside it.
+            var host = Boot(level, contentDir, onWorld: () =>
+            {
+                GameManager.LevelEnded += OnEnded;
+                onWorld?.Invoke();
+            });
             start = Time.GameTime;
             var pending = script.Actions.OrderBy(a => a.At).ToList();
             // A watcher may keep the run going past the outcome (a picture of the win screen).
@@ -106,10 +111,11 @@ public static class ReplayRunner
     }
 
     /// <summary>A fresh world and fresh services; the start scene loaded; the level playable (Play pressed, unless told not to).</summary>
-    public static HeadlessHost Boot(string level, string? contentDir = null, bool pressPlay = true)
+    public static HeadlessHost Boot(string level, string? contentDir = null, bool pressPlay = true, Action? onWorld = null)
     {
+        // A fresh world: every service, listener and registered component of an earlier run stays behind with the old one.
         var host = new HeadlessHost();
-        ResetServices();
+        onWorld?.Invoke();
         var loader = ContentLoader.Install(contentDir);
         var store = new MemorySettingsStore();
         PointProgressAt(store, loader, level);

@@ -5,8 +5,6 @@ namespace Ropefall.Game.Rope;
 /// <summary>The level's rope factory: builds the authored ropes on creation and more on request.</summary>
 public sealed class RopeManager : Behaviour
 {
-    private static RopeManager? instance;
-    private static World? instanceWorld;
 
     /// <summary>
     /// The blade's circle (0.6 across) passes untouched between links (0.2 across) that are more than 0.8 apart; this
@@ -22,14 +20,13 @@ public sealed class RopeManager : Behaviour
 
     /// <summary>The factory of the running level, or null when there is none.</summary>
     public static RopeManager? Instance =>
-        instance.OrNull() is { IsDestroyPending: false } live && instanceWorld == World.Current ? live : null;
+        World.Current.FindService<RopeManager>().OrNull() is { IsDestroyPending: false } live ? live : null;
 
     protected override void Awake()
     {
         if (Instance is null)
         {
-            instance = this;
-            instanceWorld = World.Current;
+            World.Current.SetService(this);
         }
         else if (Instance != this)
         {
@@ -52,7 +49,7 @@ public sealed class RopeManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (World.Current.FindService<RopeManager>() == this) World.Current.SetService<RopeManager>(null);
     }
 
     /// <summary>Makes a new rope between two objects at run time.</summary>

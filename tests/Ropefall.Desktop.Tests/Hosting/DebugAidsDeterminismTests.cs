@@ -17,19 +17,23 @@ public sealed class DebugAidsDeterminismTests
         Assert.True(plain.Won, plain.ToString());
 
         var seen = 0;
-        Physics2D.RecordQueries = true;
-        PhysicsWorld.StepClock = () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
-        var stepBefore = PhysicsWorld.StepSeconds;
+        var stepSeconds = 0.0;
         try
         {
             var watched = ReplayRunner.Run(solution.Level, solution.Solution, afterFrame: t =>
             {
+                stepSeconds = PhysicsWorld.StepSeconds;
                 // What the overlay does each frame: read every recorded cast.
                 var far = 0f;
                 for (var i = 0; i < Physics2D.RecordedQueries.Count; i++) far = MathF.Max(far, Physics2D.RecordedQueries[i].End.Length());
                 seen += Physics2D.RecordedQueries.Count;
                 Assert.True(float.IsFinite(far) && t >= 0f);
                 return false;
+            }, onWorld: () =>
+            {
+                // Both aids belong to the run's world; they are on from its first frame.
+                Physics2D.RecordQueries = true;
+                PhysicsWorld.StepClock = () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
             });
             Assert.Equal(plain, watched);
         }
@@ -39,6 +43,6 @@ public sealed class DebugAidsDeterminismTests
             PhysicsWorld.StepClock = null;
         }
         Assert.True(seen > 0, "the run recorded no casts");
-        Assert.True(PhysicsWorld.StepSeconds > stepBefore);
+        Assert.True(stepSeconds > 0.0);
     }
 }

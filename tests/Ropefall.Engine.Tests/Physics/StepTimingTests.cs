@@ -6,7 +6,7 @@ namespace Ropefall.Engine.Tests.Physics;
 
 public class StepTimingTests
 {
-    private static Vector2 Drop(Func<double>? clock)
+    private static (Vector2 At, double Seconds) Drop(Func<double>? clock)
     {
         var host = new HeadlessHost();
         Floor();
@@ -21,20 +21,20 @@ public class StepTimingTests
         {
             PhysicsWorld.StepClock = null;
         }
-        return ball.Transform.XY();
+        return (ball.Transform.XY(), PhysicsWorld.StepSeconds);
     }
 
     [Fact]
     public void A_step_clock_times_each_step_once_and_leaves_the_simulation_alone()
     {
         var untimed = Drop(null);
-        var before = PhysicsWorld.StepSeconds;
+        Assert.Equal(0.0, untimed.Seconds);
         // A clock that jumps a second per reading: each step reads it twice, so it adds exactly one second.
         var readings = 0.0;
         var timed = Drop(() => readings++);
-        Assert.Equal(90.0, PhysicsWorld.StepSeconds - before);
-        Assert.Equal(untimed, timed);
-        Drop(null);
-        Assert.Equal(90.0, PhysicsWorld.StepSeconds - before);
+        Assert.Equal(90.0, timed.Seconds);
+        Assert.Equal(untimed.At, timed.At);
+        // The clock and its total belong to that world: a fresh one times nothing.
+        Assert.Equal(0.0, Drop(null).Seconds);
     }
 }

@@ -61,6 +61,21 @@ public sealed class SingletonTests
     }
 
     [Fact]
+    public void A_fresh_world_has_fresh_services_and_none_of_the_old_worlds_listeners()
+    {
+        new HeadlessHost();
+        var old = Counted.Instance;
+        var heard = 0;
+        Ropefall.Game.Flow.GameManager.LevelEnded += _ => heard++;
+        Ropefall.Game.Hero.LevelOutcome.LossReported += () => heard++;
+        new HeadlessHost();
+        Assert.NotSame(old, Counted.Instance);
+        Assert.Same(Counted.Instance, Counted.Instance);
+        Ropefall.Game.Hero.LevelOutcome.Lost();
+        Assert.Equal(0, heard);
+    }
+
+    [Fact]
     public void A_fresh_world_has_no_registered_component_from_the_old_one()
     {
         new HeadlessHost();

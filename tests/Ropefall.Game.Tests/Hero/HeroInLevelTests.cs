@@ -13,8 +13,6 @@ public sealed class HeroInLevelTests : IDisposable
     private readonly GameFixture fixture = new(levels: 2);
     private readonly List<bool> ends = [];
 
-    public HeroInLevelTests() => GameManager.LevelEnded += ends.Add;
-
     public void Dispose()
     {
         GameManager.LevelEnded -= ends.Add;
@@ -39,6 +37,8 @@ public sealed class HeroInLevelTests : IDisposable
     private TargetController Play()
     {
         var game = fixture.Returning(1).Launch();
+        // The controller's listeners belong to the world the launch made.
+        GameManager.LevelEnded += ends.Add;
         fixture.UntilLoaded();
         fixture.Click(UIMain.instance!.playBtn);
         fixture.Click(game.StartBtn);
