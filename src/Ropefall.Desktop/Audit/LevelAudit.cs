@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 
 namespace Ropefall.Desktop.Audit;
 

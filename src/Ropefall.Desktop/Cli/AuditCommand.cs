@@ -5,6 +5,7 @@ using System.Text.Json;
 using Ropefall.Desktop.Audit;
 using Ropefall.Engine.Content;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 
 namespace Ropefall.Desktop.Cli;
 

@@ -74,10 +74,10 @@ public sealed class LevelAuditTests : IDisposable
     public void A_raised_limit_needs_a_one_line_reason()
     {
         const string body = """{ "level": "x", "solution": { "expect": "win", "within": 5, "actions": [] }, "mistakes": [], "audit": AUDIT }""";
-        var raised = Game.Flow.LevelSolution.Parse(body.Replace("AUDIT", """{ "limit": 0.3, "reason": "the first level teaches the cut" }""", StringComparison.Ordinal), "x.json");
+        var raised = Game.Replay.LevelSolution.Parse(body.Replace("AUDIT", """{ "limit": 0.3, "reason": "the first level teaches the cut" }""", StringComparison.Ordinal), "x.json");
         Assert.Equal(0.3f, raised.AuditLimit, 1e-6f);
-        Assert.Equal(LevelAudit.DefaultLimit, Game.Flow.LevelSolution.Parse(body.Replace(", \"audit\": AUDIT", "", StringComparison.Ordinal), "x.json").AuditLimit);
+        Assert.Equal(LevelAudit.DefaultLimit, Game.Replay.LevelSolution.Parse(body.Replace(", \"audit\": AUDIT", "", StringComparison.Ordinal), "x.json").AuditLimit);
         foreach (var bad in new[] { """{ "limit": 0.3 }""", """{ "limit": 0.3, "reason": "" }""", """{ "limit": 1.5, "reason": "r" }""", """{ "limit": 0.3, "reason": "r", "extra": 1 }""" })
-            Assert.Throws<FormatException>(() => Game.Flow.LevelSolution.Parse(body.Replace("AUDIT", bad, StringComparison.Ordinal), "x.json"));
+            Assert.Throws<FormatException>(() => Game.Replay.LevelSolution.Parse(body.Replace("AUDIT", bad, StringComparison.Ordinal), "x.json"));
     }
 }
