@@ -4,6 +4,7 @@ using Ropefall.Engine;
 using Ropefall.Engine.Content;
 using Ropefall.Engine.Settings;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 using Ropefall.Game.Progress;
 using Xunit;
 
