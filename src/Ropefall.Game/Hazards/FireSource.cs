@@ -15,6 +15,9 @@ public sealed class FireSource : Behaviour, ISaveInterface, IContentCheck
 
     public GameObject? fireEffect;
     public GameObject? bigFireEffect;
+
+    /// <summary>Smoke puffed up when the fire goes out (a look; optional).</summary>
+    public Ropefall.Engine.Rendering.ParticleSystem? smokeEffect;
     /// <summary>The fire has been put out; never authored.</summary>
     public bool Saved { get; private set; }
     public bool isLost;
@@ -26,6 +29,7 @@ public sealed class FireSource : Behaviour, ISaveInterface, IContentCheck
         if (Saved || isLost) return;
         Saved = true;
         fireEffect?.SetActive(false);
+        smokeEffect?.Play();
         GameManager.Instance?.OnOutFire();
     }
 

@@ -16,6 +16,9 @@ public class WaterBox : Behaviour, IKillInterface, IRopeFadeSource, IContentChec
 {
     public GameObject? waterExplosion;
 
+    /// <summary>The water seen inside the box, gone once it has burst on a fire (a look; optional).</summary>
+    public GameObject? contents;
+
     public event Action? OnRopeFade;
 
     public override void OnTriggerEnter2D(Collider2D other) => MeetFire(other.AttachedRigidbody?.GameObject ?? other.GameObject, touch: false);
@@ -27,6 +30,7 @@ public class WaterBox : Behaviour, IKillInterface, IRopeFadeSource, IContentChec
         if (!other.IsAlive() || !other!.CompareTag(FireSource.FireTag) || other.GetComponent<ISaveInterface>() is not { } fire) return;
         OnRopeFade?.Invoke();
         fire.Save();
+        contents?.SetActive(false);
         if (touch) OnEncounterFire(other.Transform.Position);
     }
 
