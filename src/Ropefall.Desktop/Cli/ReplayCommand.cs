@@ -9,7 +9,7 @@ namespace Ropefall.Desktop.Cli;
 public static class ReplayCommand
 {
     public static readonly Command Command = new("replay",
-        "replay FILE --headless [--mistakes] [--fingerprint]   play a level solution without a window and print the outcome (and a hash of the final physics state)", Run);
+        "replay FILE --headless [--mistakes] [--fingerprint] [--stretch]   play a level solution without a window and print the outcome (and a hash of the final physics state, and each rope's largest stretch)", Run);
 
     private static int Run(CommandArgs args)
     {
@@ -17,16 +17,25 @@ public static class ReplayCommand
         if (!args.Flag("--headless")) throw new UsageException("replay: add --headless (replays run without a window)");
         var mistakes = args.Flag("--mistakes");
         var fingerprint = args.Flag("--fingerprint");
+        var stretch = args.Flag("--stretch");
         args.Done();
         if (!TryLoad(file, out var solution)) return CommandLine.Failed;
         var ok = true;
         foreach (var script in mistakes ? [solution.Solution, .. solution.Mistakes] : new[] { solution.Solution })
         {
-            var result = ReplayRunner.Run(solution.Level, script, args.Global.ContentDirectory);
+            RopeStretchProbe? probe = null;
+            ReplayResult result;
+            if (stretch) (result, probe) = RopeStretchProbe.Replay(solution.Level, script, args.Global.ContentDirectory);
+            else result = ReplayRunner.Run(solution.Level, script, args.Global.ContentDirectory);
             var good = result.Won == script.ExpectWin;
             ok &= good;
             Console.WriteLine($"{result}{(good ? "" : $" (expected {script.Expectation})")}"
                 + (fingerprint ? $" [fingerprint {result.Fingerprint:x16}]" : ""));
+            if (probe is not null)
+            {
+                Console.WriteLine($"  largest stretch {probe.Largest * 100f:0.00} % (each rope, past its laid-out length):");
+                if (probe.Worst.Count > 0) Console.WriteLine(probe.Format("    "));
+            }
         }
         return ok ? CommandLine.Ok : CommandLine.Failed;
     }

@@ -6,15 +6,17 @@ namespace Ropefall.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly List<RopeJoint> chainLimits = [];
-    // The hinges of each limited chain, from the free end's up to the root's, in the order of chainLimits.
+    // The strands of hinges between roots and ends, each from its root outwards, for the buckling below; with, for
+    // each, the limit on its outermost hinge from its own root (or null) that says whether the strand is taut.
     private readonly List<HingeJoint2D[]> chainHinges = [];
-    private readonly List<HingeJoint2D> walk = [];
+    private readonly List<RopeJoint?> strandLimits = [];
     private bool chainsDirty;
 
     /// <summary>
-    /// Whether a chain of hinges (a rope) also gets a length limit from its root to its free end: the end can never be
-    /// farther from the root than the chain is long. Iterative solvers let long chains of light links under a heavy
-    /// end stretch and bounce; the limit holds the end's weight so the links carry only their own. On by default.
+    /// Whether chains of hinges (ropes) also get length limits: every hinge of a chain is held within the chain's
+    /// length, measured along the links, from the chain's roots — the fixed or kinematic bodies and world points it
+    /// hangs from. Iterative solvers let long chains of light links stretch and bounce under their loads; the
+    /// limits take the load straight to the roots so the links only have to hold their shape. On by default.
     /// </summary>
     public bool ChainLimits
     {
@@ -23,20 +25,62 @@ public sealed partial class PhysicsWorld
     }
     private bool chainLimitsOn = true;
 
-    /// <summary>How many chain length limits are in place (one per chain of two or more hinges ending in a dynamic body).</summary>
+    /// <summary>How many length limits are in place.</summary>
     public int ChainLimitCount => chainLimits.Count;
+
+    /// <summary>How many strands of hinges (root to end, or root to root) the limits cover.</summary>
+    public int ChainStrandCount => chainHinges.Count;
 
     internal void MarkChainsDirty() => chainsDirty = true;
 
-    /// <summary>
-    /// Remakes every chain limit. A chain is walked from a dynamic body that no hinge hangs on, up through bodies
-    /// that each hang by exactly one hinge, to the first body that is not dynamic, hangs by no or several hinges, or
-    /// to the world point of a hinge without a connected body. Its length is the sum, over the bodies in between, of
-    /// the distance from where a body hangs to where the next one hangs on it — the farthest the ends can be apart.
-    /// </summary>
-    /// <summary>Chains shorter than this get no length limit: their hinges alone hold them.</summary>
+    /// <summary>A hinge this close to its root, along the chain, is held by the hinges alone.</summary>
     private const float MinChainLength = 0.01f;
 
+    /// <summary>Each hinge is limited from this many roots at most, the nearest along the chain.</summary>
+    private const int RootsPerHinge = 2;
+
+    // One side of a live hinge: the body (null for the ground) and the pin in its local space.
+    private readonly record struct Side(Rigidbody2D? Rb, nkast.Aether.Physics2D.Common.Vector2 Local);
+
+    private static Side SideA(HingeJoint2D h) => new(h.JoinedBody, h.Joint!.LocalAnchorA);
+    private static Side SideB(HingeJoint2D h) => new(h.OwnBody, h.Joint!.LocalAnchorB);
+
+    /// <summary>A body no chain can move: anything not dynamic, or dynamic but pinned in place.</summary>
+    private static bool IsFixed(Rigidbody2D? rb)
+    {
+        if (rb?.Body is not { } b) return true;
+        if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) return true;
+        const RigidbodyConstraints2D pinned = RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezePositionY;
+        return (rb.Constraints & pinned) == pinned;
+    }
+
+    /// <summary>A load is markedly heavier than a link next to it; links are at most this many times their neighbours.</summary>
+    private const float LoadMassRatio = 2f;
+
+    /// <summary>
+    /// A link of a chain: a free body held by exactly two hinges and no heavier than what it is hinged to. Everything
+    /// else — fixed bodies, the world, and the loads a chain carries or hangs from — is a root that chains are
+    /// measured from.
+    /// </summary>
+    private static bool IsLink(Rigidbody2D? rb)
+    {
+        if (IsFixed(rb) || rb!.Joints.Count != 2) return false;
+        foreach (var h in rb.Joints)
+        {
+            var other = h.OwnBody == rb ? h.JoinedBody : h.OwnBody;
+            if (other is not null && !IsFixed(other) && rb.Mass > other.Mass * LoadMassRatio) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Remakes every chain limit. Hinges are the nodes of a graph; two hinges on one link are joined by the distance
+    /// between their pins on it. From every root pin (a hinge with a link on one side and a root on the other) the
+    /// shortest distance along the links to every hinge it reaches is the farthest that hinge can ever be from the
+    /// root; each hinge two or more bodies away, up to and including the next root's, gets a maximum-distance joint
+    /// to its nearest roots. A weight on one rope, on two, carrying another rope, a rope between two fixed points or
+    /// a moving end: all the same.
+    /// </summary>
     private void RebuildChainLimits()
     {
         chainsDirty = false;
@@ -44,48 +88,146 @@ public sealed partial class PhysicsWorld
             if (limit.World is not null) Aether.Remove(limit);
         chainLimits.Clear();
         chainHinges.Clear();
+        strandLimits.Clear();
         if (!chainLimitsOn) return;
-        var parents = new HashSet<Rigidbody2D>();
-        foreach (var j in joints)
-            if (j.Joint is not null && j.JoinedBody is { } parent) parents.Add(parent);
-        var visited = new HashSet<Rigidbody2D>();
-        foreach (var end in joints)
+
+        var live = new List<HingeJoint2D>();
+        var index = new Dictionary<HingeJoint2D, int>();
+        var links = new Dictionary<Rigidbody2D, bool>();
+        bool Link(Rigidbody2D? rb)
         {
-            if (end.Joint is null || end.OwnBody is not { Body: { } endBody } endRb) continue;
-            if (endBody.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic || parents.Contains(endRb)) continue;
-            visited.Clear();
-            visited.Add(endRb);
-            var hinge = end;
-            var length = 0f;
-            walk.Clear();
-            walk.Add(end);
-            Body root;
-            nkast.Aether.Physics2D.Common.Vector2 rootAnchor;
-            while (true)
+            if (rb is null) return false;
+            if (!links.TryGetValue(rb, out var link)) links[rb] = link = IsLink(rb);
+            return link;
+        }
+        foreach (var j in joints)
+            if (j.Joint is not null && j.OwnBody?.Body is not null)
             {
-                var attach = hinge.Joint!.LocalAnchorA;
-                var parent = hinge.JoinedBody;
-                if (parent?.Body is not { } parentBody) { root = Ground; rootAnchor = attach; break; }
-                var next = parentBody.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && !visited.Contains(parent) ? SingleHinge(parent) : null;
-                if (next is null) { root = parentBody; rootAnchor = attach; break; }
-                visited.Add(parent);
-                var gap = attach - next.Joint!.LocalAnchorB;
-                length += MathF.Sqrt(gap.X * gap.X + gap.Y * gap.Y);
-                hinge = next;
-                walk.Add(hinge);
+                index[j] = live.Count;
+                live.Add(j);
             }
-            // A chain with no length (a cut's stub whose links lie on the body they hold) has nothing to limit, and
-            // a limit between two ends on one point would pull them apart along a direction that does not exist.
-            if (walk.Count < 2 || length < MinChainLength) continue;
-            var limit = new RopeJoint(root, endBody, rootAnchor, end.Joint.LocalAnchorB, useWorldCoordinates: false)
+        if (live.Count == 0) return;
+
+        // Per hinge, its nearest roots: (distance along the chain, root number, the body the limit holds).
+        var best = new List<(float Distance, int Root, Rigidbody2D Far)>?[live.Count];
+        var roots = new List<Side>();
+        var dist = new float[live.Count];
+        var via = new Rigidbody2D?[live.Count]; // the link each hinge was reached through
+        var queue = new PriorityQueue<int, float>();
+        for (var r = 0; r < live.Count; r++)
+        {
+            var h = live[r];
+            Side root, first;
+            var a = SideA(h);
+            var b = SideB(h);
+            if (!Link(a.Rb) && Link(b.Rb)) (root, first) = (a, b);
+            else if (!Link(b.Rb) && Link(a.Rb)) (root, first) = (b, a);
+            else continue;
+            var rootNumber = roots.Count;
+            roots.Add(root);
+            Array.Fill(dist, float.PositiveInfinity);
+            dist[r] = 0f;
+            via[r] = null;
+            // The link across the root hinge: hinges on it are held by the root hinge and that link alone.
+            var near = first.Rb!;
+            queue.Clear();
+            queue.Enqueue(r, 0f);
+            while (queue.TryDequeue(out var k, out var d))
             {
-                MaxLength = length,
-                // The limit only caps the length; it must not change what collides with what.
-                CollideConnected = true,
-            };
-            Aether.Add(limit);
-            chainLimits.Add(limit);
-            chainHinges.Add([.. walk]);
+                if (d > dist[k]) continue;
+                var hk = live[k];
+                // Leave the hinge through the side it was not reached from (the root hinge: through its link).
+                var from = via[k];
+                var sa = SideA(hk);
+                var exit = k == r ? first : (from == sa.Rb ? SideB(hk) : sa);
+                if (exit.Rb is not { } body) continue;
+                var fixedEnd = IsFixed(body);
+                // A limit between a root and what only the same root holds would hold nothing; nor can one move a
+                // fixed body. A load is limited once, from the root of lower number.
+                if (k != r && from != near && d >= MinChainLength && !fixedEnd && (Link(body) || IsFixed(root.Rb) || LoadOrder(root.Rb!, body)))
+                    Offer(best, k, d, rootNumber, body);
+                if (!Link(body)) continue;
+                foreach (var next in body.Joints)
+                {
+                    if (next == hk || !index.TryGetValue(next, out var n)) continue;
+                    var nd = d + (PinOn(hk, body) - PinOn(next, body)).Length();
+                    if (nd < dist[n])
+                    {
+                        dist[n] = nd;
+                        via[n] = body;
+                        queue.Enqueue(n, nd);
+                    }
+                }
+            }
+            // The root's strand for the buckling: on through the links to the next root.
+            var strand = new List<HingeJoint2D> { h };
+            WalkStrand(h, near, strand, Link);
+            if (strand.Count >= 2 && !chainHinges.Exists(x => x[^1] == h && x[0] == strand[^1]))
+            {
+                chainHinges.Add([.. strand]);
+                strandLimits.Add(null);
+            }
+        }
+
+        var made = new Dictionary<(int Root, HingeJoint2D Hinge), RopeJoint>();
+        for (var k = 0; k < live.Count; k++)
+        {
+            if (best[k] is not { } list) continue;
+            foreach (var (distance, root, far) in list)
+            {
+                var pin = roots[root];
+                var limit = new RopeJoint(pin.Rb?.Body ?? Ground, far.Body!, pin.Local, PinOn(live[k], far), useWorldCoordinates: false)
+                {
+                    MaxLength = distance,
+                    // The limit only caps the length; it must not change what collides with what.
+                    CollideConnected = true,
+                };
+                Aether.Add(limit);
+                chainLimits.Add(limit);
+                made[(root, live[k])] = limit;
+            }
+        }
+        // A strand is taut when the limit on its outermost hinge from its own root pulls.
+        for (var s = 0; s < chainHinges.Count; s++)
+        {
+            var strand = chainHinges[s];
+            var root = roots.FindIndex(p => SideA(strand[0]) == p || SideB(strand[0]) == p);
+            for (var k = strand.Length - 1; k > 0 && root >= 0; k--)
+                if (made.TryGetValue((root, strand[k]), out var limit)) { strandLimits[s] = limit; break; }
+        }
+    }
+
+    /// <summary>Of two loads joined by a chain, the one that limits the other: the first made.</summary>
+    private static bool LoadOrder(Rigidbody2D root, Rigidbody2D load) => root.InstanceId < load.InstanceId;
+
+    private static void Offer(List<(float Distance, int Root, Rigidbody2D Far)>?[] best, int hinge, float distance, int root, Rigidbody2D far)
+    {
+        var list = best[hinge] ??= new List<(float Distance, int Root, Rigidbody2D Far)>(RootsPerHinge);
+        var at = list.FindIndex(e => e.Item1 > distance);
+        if (at < 0) at = list.Count;
+        if (at >= RootsPerHinge) return;
+        list.Insert(at, (distance, root, far));
+        if (list.Count > RootsPerHinge) list.RemoveAt(list.Count - 1);
+    }
+
+    /// <summary>Where the hinge pins <paramref name="body"/>, in that body's local space.</summary>
+    private static nkast.Aether.Physics2D.Common.Vector2 PinOn(HingeJoint2D h, Rigidbody2D body)
+        => h.OwnBody == body ? h.Joint!.LocalAnchorB : h.Joint!.LocalAnchorA;
+
+    /// <summary>From a root hinge outwards through the links, up to and including the next root's hinge.</summary>
+    private static void WalkStrand(HingeJoint2D rootHinge, Rigidbody2D first, List<HingeJoint2D> strand, Func<Rigidbody2D?, bool> link)
+    {
+        var hinge = rootHinge;
+        var body = first;
+        while (link(body))
+        {
+            var next = body.Joints[0] == hinge ? body.Joints[1] : body.Joints[0];
+            if (next.Joint is null || strand.Contains(next)) break;
+            strand.Add(next);
+            var other = next.OwnBody == body ? next.JoinedBody : next.OwnBody;
+            if (other is null) break;
+            hinge = next;
+            body = other;
         }
     }
 
@@ -103,16 +245,25 @@ public sealed partial class PhysicsWorld
     {
         for (var c = 0; c < chainHinges.Count; c++)
         {
-            // A limit that pulls holds the end at the chain's length: the rope is taut, whatever its hinges report.
-            var pull = chainLimits[c].GetReactionForce(1f);
-            if (pull.X != 0f || pull.Y != 0f) continue;
+            // A limit that pulls holds the strand at its length: the rope is taut, whatever its hinges report.
+            if (strandLimits[c] is { } limit)
+            {
+                var pull = limit.GetReactionForce(1f);
+                if (pull.X != 0f || pull.Y != 0f) continue;
+            }
             var hinges = chainHinges[c];
             for (var k = 0; k + 1 < hinges.Length; k++)
             {
-                // hinges[k] hangs its body on a link that itself hangs by hinges[k + 1]: that link is the rod between.
-                if (hinges[k].Joint is not { } j || hinges[k + 1].Joint is not { } up || up.BodyB is not { } link) continue;
-                var rod = j.WorldAnchorA - up.WorldAnchorB;
-                var thrust = j.GetReactionForce(1f);
+                // hinges[k + 1] hangs the next body on the link that hinges[k] holds nearer the root: the rod between.
+                if (hinges[k].Joint is not { } up || hinges[k + 1].Joint is not { } down) continue;
+                var link = up.BodyB == down.BodyA || up.BodyB == down.BodyB ? up.BodyB : up.BodyA;
+                if (link is null || (down.BodyA != link && down.BodyB != link)) continue;
+                var outer = down.BodyA == link ? down.WorldAnchorA : down.WorldAnchorB;
+                var inner = up.BodyA == link ? up.WorldAnchorA : up.WorldAnchorB;
+                var rod = outer - inner;
+                // The joint's impulse acts on its body B as given and on its body A reversed.
+                var thrust = down.GetReactionForce(1f);
+                if (down.BodyB == link) thrust = -thrust;
                 if (thrust.X * rod.X + thrust.Y * rod.Y <= 0f) continue;
                 link.AngularVelocity += (k & 1) == 0 ? ChainBuckleSpin : -ChainBuckleSpin;
                 link.Awake = true;
@@ -120,16 +271,4 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The one live hinge a body hangs by, or null when it hangs by none or by several.</summary>
-    private static HingeJoint2D? SingleHinge(Rigidbody2D rb)
-    {
-        HingeJoint2D? found = null;
-        foreach (var j in rb.Joints)
-        {
-            if (j.OwnBody != rb || j.Joint is null) continue;
-            if (found is not null) return null;
-            found = j;
-        }
-        return found;
-    }
 }

@@ -214,17 +214,42 @@ public sealed partial class PhysicsWorld : IWorldSystem
         rb.VelocityBeforeStep = Rigidbody2D.ToN(b.LinearVelocity);
         if (!b.Enabled || b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)
         {
-            rb.HasMove = rb.HasRotationMove = false;
+            rb.HasMove = rb.HasRotationMove = rb.Teleported = false;
             return;
         }
         if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && rb.GravityScale != 1f && rb.GravityScale != 0f)
             b.ApplyForce(gravity * (b.Mass * rb.GravityScale));
+        if (rb.Teleported) SweepTeleport(rb, b);
         if (!rb.HasMove && !rb.HasRotationMove) return;
         rb.SavedVelocity = b.LinearVelocity;
         rb.SavedAngularVelocity = b.AngularVelocity;
         if (rb.HasMove) b.LinearVelocity = (Rigidbody2D.ToA(rb.MoveTarget) - b.Position) * (1f / dt);
         if (rb.HasRotationMove) b.AngularVelocity = (rb.RotationTarget * Mathf.Deg2Rad - b.Rotation) * (1f / dt);
         b.Awake = true;
+    }
+
+    /// <summary>Teleports up to this far (a step's worth of 60 units a second) are swept through the step instead.</summary>
+    private const float MaxSweptTeleport = 1f;
+
+    /// <summary>
+    /// A kinematic body carried by its transform (a tweened platform) jumps there between steps, and what hangs from
+    /// it or rides on it lags a step behind and is jerked after it. A small jump is made a move through the step
+    /// instead: the body goes back to where the step found it and travels to its transform at the speed that takes,
+    /// so joints and contacts see it moving. Larger jumps (placing a body anew) stay jumps.
+    /// </summary>
+    private static void SweepTeleport(Rigidbody2D rb, Body b)
+    {
+        rb.Teleported = false;
+        if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic || rb.HasMove || rb.HasRotationMove) return;
+        var to = Rigidbody2D.ToN(b.Position);
+        if (Vector2.DistanceSquared(to, rb.TeleportFrom) > MaxSweptTeleport * MaxSweptTeleport) return;
+        var toAngle = b.Rotation;
+        b.SetTransform(Rigidbody2D.ToA(rb.TeleportFrom), rb.TeleportFromAngle);
+        rb.HasMove = true;
+        rb.MoveTarget = to;
+        if (toAngle == rb.TeleportFromAngle) return;
+        rb.HasRotationMove = true;
+        rb.RotationTarget = toAngle * Mathf.Rad2Deg;
     }
 
     private void FinishBody(Rigidbody2D rb)
@@ -240,6 +265,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             rb.HasMove = rb.HasRotationMove = false;
         }
         rb.MovedInStep = false;
+        rb.SteppedPosition = Rigidbody2D.ToN(b.Position);
         if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static || !b.Enabled) return;
         rb.MovedInStep = Rigidbody2D.ToN(b.Position) != rb.WrittenPosition || b.Rotation != rb.WrittenAngle;
         if (rb.MovedInStep) WritePose(rb);
@@ -285,7 +311,15 @@ public sealed partial class PhysicsWorld : IWorldSystem
         // A transform touched without moving in the plane (a model turned about y to face the other way) leaves the
         // body as it is.
         if (Vector2.DistanceSquared(position, pose.Position) < 1e-12f && MathF.Abs(angle - b.Rotation) < 1e-6f) return;
+        if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic && !rb.Teleported)
+        {
+            rb.Teleported = true;
+            rb.TeleportFrom = position;
+            rb.TeleportFromAngle = b.Rotation;
+        }
         b.SetTransform(Rigidbody2D.ToA(pose.Position), angle);
+        // Only a kinematic jump is swept through the next step; anything else is where it was put from now on.
+        if (!rb.Teleported) rb.SteppedPosition = pose.Position;
         rb.WrittenPosition = pose.Position;
         rb.WrittenAngle = angle;
         if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) b.Awake = true;
@@ -317,6 +351,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         rb.Configure(body);
         rb.WrittenPosition = pose.Position;
         rb.WrittenAngle = pose.Angle;
+        rb.SteppedPosition = pose.Position;
         rb.SyncedVersion = rb.Transform.Version;
         rb.ListIndex = bodies.Count;
         bodies.Add(rb);

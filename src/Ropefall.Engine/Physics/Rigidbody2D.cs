@@ -32,6 +32,10 @@ public sealed class Rigidbody2D : Component
     internal AVec SavedVelocity;
     internal float SavedAngularVelocity;
     internal bool HasMove, HasRotationMove;
+    // A kinematic body whose transform was moved since the last step: where the step found it, to sweep it from.
+    internal bool Teleported;
+    internal Vector2 TeleportFrom;
+    internal float TeleportFromAngle;
     internal Vector2 MoveTarget;
     internal float RotationTarget;
     internal Joint? ConstraintJoint;
@@ -156,6 +160,12 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>The body's world position; setting it moves the body and its transform at once.</summary>
+    /// <summary>
+    /// Where the last physics step left the body. A kinematic body carried by its transform may have been placed
+    /// ahead of it since, by a query or the next step; this is where everything joined to it was last solved against.
+    /// </summary>
+    public Vector2 SteppedPosition { get; internal set; }
+
     public Vector2 Position
     {
         get

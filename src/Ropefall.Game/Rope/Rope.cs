@@ -37,6 +37,39 @@ public sealed partial class Rope : Behaviour
 
     public bool CanBeCut => survivalTimer >= CutCooldown;
 
+    /// <summary>
+    /// How long the chain was laid out: from A through each link to B. The links are rigid and hinged at their
+    /// centres, so the same path measured now is longer only by what the hinges gave.
+    /// </summary>
+    public float LaidOutLength { get; private set; }
+
+    /// <summary>Whether the rope is on its way out (cut off its end, or its water box burst).</summary>
+    public bool IsFading => ropeRenderer.OrNull() is { } r && (r.isFading || r.FadeStarted);
+
+    /// <summary>
+    /// How much longer the chain is now than laid out (0.01 is 1 %); 0 for a rope without links. Measured where the
+    /// last physics step left the bodies: an end moved by its transform (a tweened platform) is ahead until the next.
+    /// </summary>
+    public float Stretch
+    {
+        get
+        {
+            if (LaidOutLength <= 0f) return 0f;
+            var length = 0f;
+            var have = false;
+            var last = Vector2.Zero;
+            foreach (var t in chainList)
+            {
+                if (t.OrNull() is not { } live) continue;
+                var p = live.GetComponent<Rigidbody2D>() is { } body ? body.SteppedPosition : live.Position.ToVector2();
+                if (have) length += Vector2.Distance(last, p);
+                last = p;
+                have = true;
+            }
+            return length / LaidOutLength - 1f;
+        }
+    }
+
     /// <summary>The joint this rope added to its end B (null when it made no links).</summary>
     public HingeJoint2D? JointOnB => jointOnB;
 
@@ -170,10 +203,23 @@ public sealed partial class Rope : Behaviour
             previous = link.GetComponent<Rigidbody2D>();
         }
         chainList.Add(b);
+        LaidOutLength = PathLength(a.Position, chainPositions, b.Position);
         if (b.GetComponent<Rigidbody2D>() is null)
             Log.Warning($"rope \"{Name}\": end \"{b.Path}\" has no Rigidbody2D of its own, so the rope cannot hold it");
         jointOnB = b.GameObject.AddComponent<HingeJoint2D>();
         jointOnB.ConnectedBody = previous;
+    }
+
+    private static float PathLength(Vector3 a, Vector3[] links, Vector3 b)
+    {
+        var length = 0f;
+        var last = a.ToVector2();
+        foreach (var p in links)
+        {
+            length += Vector2.Distance(last, p.ToVector2());
+            last = p.ToVector2();
+        }
+        return length + Vector2.Distance(last, b.ToVector2());
     }
 
     // Each joint holds its link where it was laid out: every rod of the chain is as long as its gap on the catenary,

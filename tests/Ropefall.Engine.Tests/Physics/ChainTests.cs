@@ -99,11 +99,11 @@ public class ChainTests
         var host = new HeadlessHost();
         var (links, box) = Chain(40);
         host.RunSeconds(1f);
-        Assert.Equal(1, PhysicsWorld.Current.ChainLimitCount);
+        Assert.Equal(1, PhysicsWorld.Current.ChainStrandCount);
         EngineObject.Destroy(links[20]);
         host.RunSeconds(1f);
-        // The length limit of the whole rope went with it; each part has its own now.
-        Assert.Equal(2, PhysicsWorld.Current.ChainLimitCount);
+        // The length limits of the whole rope went with it; each part has its own now.
+        Assert.Equal(2, PhysicsWorld.Current.ChainStrandCount);
         // The lower part and the box fall free...
         Assert.True(box.Position.Y < Anchor.Y - 40 * Spacing - 3f, $"box at {box.Position.Y}");
         // ...the upper part still hangs from the anchor, at its length, and nothing flies off.
@@ -190,5 +190,192 @@ public class ChainTests
         // Nothing but the links is under the ball: it falls the rope's length to the anchor and a little past.
         Assert.True(body.Position.Y < Anchor.Y + 1f, $"the ball stands {body.Position.Y - Anchor.Y:F2} above the anchor on a rope {top - Anchor.Y:F2} long");
         Assert.True(Vector2.Distance(Anchor, body.Position) <= (links - 1) * Spacing * 1.01f);
+    }
+
+    // ---------- every shape of load ----------
+
+    /// <summary>A body for the shapes below: a static peg, a kinematic end or a dynamic weight.</summary>
+    private static Rigidbody2D Body(string name, Vector2 at, RigidbodyType2D type, float mass = 1f)
+    {
+        var go = new GameObject(name) { Layer = LayerMask.NameToLayer(type == RigidbodyType2D.Dynamic ? "Player" : "Default") };
+        go.Transform.Position = new Vector3(at, 0f);
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.BodyType = type;
+        if (type == RigidbodyType2D.Dynamic)
+        {
+            rb.Mass = mass;
+            go.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 0.6f);
+        }
+        return rb;
+    }
+
+    /// <summary>
+    /// A rope laid out as the game lays it: links of 0.05 kg every 0.35 along the line from A to B, dropped by the
+    /// catenary's sag, each hinged at its centre to where it lies on the one before; B hinged to the last link. Returns
+    /// the chain's points (A, the links, B) and its laid-out length.
+    /// </summary>
+    private static (List<Transform> Chain, float Length) Rope(Rigidbody2D a, Rigidbody2D b, float catenary)
+    {
+        var from = a.Position;
+        var to = b.Position;
+        var d = Vector2.Distance(from, to);
+        var n = (int)(d / Spacing);
+        var dir = Vector2.Normalize(to - from);
+        float CosH(float t) => (MathF.Exp(t) + MathF.Exp(-t)) * 0.5f;
+        var top = catenary * CosH(-0.5f * d / catenary);
+        var chain = new List<Transform> { a.Transform };
+        var previous = a;
+        var length = 0f;
+        var last = from;
+        for (var i = 0; i <= n; i++)
+        {
+            var p = i == n ? to : from + dir * (Spacing * i);
+            if (i > 0 && i < n) p.Y -= top - catenary * CosH((Spacing * i - 0.5f * d) / catenary);
+            var link = new GameObject($"Link {i}") { Layer = LayerMask.NameToLayer("Rope") };
+            link.Transform.Position = new Vector3(p, 0f);
+            var rb = link.AddComponent<Rigidbody2D>();
+            rb.Mass = 0.05f;
+            rb.Drag = 1.5f;
+            rb.AngularDrag = 4f;
+            link.AddComponent<CircleCollider2D>().Radius = 0.1f;
+            var hinge = link.AddComponent<HingeJoint2D>();
+            hinge.ConnectedBody = previous;
+            hinge.AutoConfigureConnectedAnchor = false;
+            hinge.ConnectedAnchor = previous.Transform.InverseTransformPoint(new Vector3(p, 0f)).ToVector2();
+            length += Vector2.Distance(last, p);
+            last = p;
+            previous = rb;
+            chain.Add(link.Transform);
+        }
+        b.GameObject.AddComponent<HingeJoint2D>().ConnectedBody = previous;
+        chain.Add(b.Transform);
+        return (chain, length + Vector2.Distance(last, to));
+    }
+
+    private static float Length(List<Transform> chain)
+    {
+        var length = 0f;
+        for (var i = 1; i < chain.Count; i++)
+            length += Vector2.Distance(chain[i - 1].GetComponent<Rigidbody2D>()!.SteppedPosition, chain[i].GetComponent<Rigidbody2D>()!.SteppedPosition);
+        return length;
+    }
+
+    public static TheoryData<string> Shapes => new()
+    {
+        "a free weight", "a weight that carries a second rope", "a weight on two ropes",
+        "catenary 20 over 6 between two pegs", "catenary 100 over 10 between two pegs", "a weight on a moving end",
+    };
+
+    /// <summary>Builds a shape; returns its ropes and the body whose settling is watched.</summary>
+    private static (List<(List<Transform> Chain, float Length)> Ropes, Rigidbody2D Watched, Rigidbody2D? Mover) Shape(string shape)
+    {
+        var peg = Body("Peg", new Vector2(0f, 9f), RigidbodyType2D.Static);
+        switch (shape)
+        {
+            case "a free weight":
+            {
+                var w = Body("Weight", new Vector2(0.5f, 4f), RigidbodyType2D.Dynamic);
+                return ([Rope(peg, w, 20f)], w, null);
+            }
+            case "a weight that carries a second rope":
+            {
+                var ball = Body("Ball", new Vector2(0.3f, 6f), RigidbodyType2D.Dynamic);
+                var hero = Body("Hero", new Vector2(0.6f, 3f), RigidbodyType2D.Dynamic);
+                return ([Rope(peg, ball, 20f), Rope(ball, hero, 20f)], ball, null);
+            }
+            case "a weight on two ropes":
+            {
+                var right = Body("Peg Right", new Vector2(5f, 9f), RigidbodyType2D.Static);
+                var bag = Body("Bag", new Vector2(2.5f, 6f), RigidbodyType2D.Dynamic);
+                var hero = Body("Hero", new Vector2(2.5f, 3.5f), RigidbodyType2D.Dynamic);
+                return ([Rope(peg, bag, 20f), Rope(right, bag, 20f), Rope(bag, hero, 20f)], bag, null);
+            }
+            case "catenary 20 over 6 between two pegs":
+            {
+                var right = Body("Peg Right", new Vector2(6f, 9f), RigidbodyType2D.Static);
+                var rope = Rope(peg, right, 20f);
+                return ([rope], rope.Chain[rope.Chain.Count / 2].GetComponent<Rigidbody2D>()!, null);
+            }
+            case "catenary 100 over 10 between two pegs":
+            {
+                var right = Body("Peg Right", new Vector2(10f, 9f), RigidbodyType2D.Kinematic);
+                var rope = Rope(peg, right, 100f);
+                return ([rope], rope.Chain[rope.Chain.Count / 2].GetComponent<Rigidbody2D>()!, null);
+            }
+            case "a weight on a moving end":
+            {
+                var trolley = Body("Trolley", new Vector2(0f, 9f), RigidbodyType2D.Kinematic);
+                var w = Body("Weight", new Vector2(0f, 5f), RigidbodyType2D.Dynamic);
+                return ([Rope(trolley, w, 20f)], w, trolley);
+            }
+            default: throw new ArgumentException(shape);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_shape_of_load_keeps_its_ropes_within_1_percent_and_settles_without_bobbing(string shape)
+    {
+        var host = new HeadlessHost();
+        var (ropes, watched, mover) = Shape(shape);
+        var worst = 0f;
+        var settled = new List<Vector2>();
+        var lengths = new List<float>();
+        for (var frame = 0; frame < 360; frame++)
+        {
+            // A moving end is carried by its transform, as a tweened platform is: 1.6 units a second there and back.
+            if (mover is not null && frame < 180)
+                mover.Transform.Position += new Vector3((frame / 60 % 2 == 0 ? 1.6f : -1.6f) * HeadlessHost.FrameTime, 0f, 0f);
+            host.Step();
+            foreach (var (chain, length) in ropes) worst = MathF.Max(worst, Length(chain) / length - 1f);
+            if (frame >= 300)
+            {
+                settled.Add(watched.Position);
+                lengths.Add(ropes.Sum(r => Length(r.Chain) / r.Length));
+            }
+        }
+        Assert.True(worst < 0.01f, $"{shape}: stretched by {worst:P2}");
+        // Over the last second the ropes keep their length (a load on a springy rope bobs with it)...
+        var bob = lengths.Max() - lengths.Min();
+        Assert.True(bob < 0.001f * ropes.Count, $"{shape}: rope length still changing by {bob:P3}");
+        // ...and a load hangs still, up and down (a load on a moving end may go on swinging as a pendulum does).
+        if (mover is null && ropes.Count > 0 && watched.Mass >= 1f)
+        {
+            var rise = settled.Max(p => p.Y) - settled.Min(p => p.Y);
+            Assert.True(rise < 0.01f, $"{shape}: the load still bobs {rise:F3}");
+        }
+    }
+
+    [Fact]
+    public void A_slack_rope_still_sags_and_swings_as_it_would_without_limits()
+    {
+        (float Hang, float Swing, float Stretch) Run(bool limits)
+        {
+            var host = new HeadlessHost();
+            PhysicsWorld.Current.ChainLimits = limits;
+            var peg = Body("Peg", new Vector2(0f, 9f), RigidbodyType2D.Static);
+            var right = Body("Peg Right", new Vector2(4f, 9f), RigidbodyType2D.Static);
+            // Catenary 1.5 over 4 units: a deep loop, a third longer than the gap.
+            var (chain, length) = Rope(peg, right, 1.5f);
+            var middle = chain[chain.Count / 2].GetComponent<Rigidbody2D>()!;
+            host.RunSeconds(3f);
+            var rest = middle.Position;
+            middle.AddForce(new Vector2(0.3f, 0f), ForceMode2D.Impulse);
+            var farthest = 0f;
+            for (var frame = 0; frame < 60; frame++)
+            {
+                host.Step();
+                farthest = MathF.Max(farthest, middle.Position.X - rest.X);
+            }
+            return (rest.Y, farthest, Length(chain) / length - 1f);
+        }
+        var with = Run(true);
+        var without = Run(false);
+        // It keeps the sag it was laid out with, 1.54 below the pegs: the limits do not pull a slack rope straight...
+        Assert.InRange(with.Hang, 7.2f, 7.6f);
+        Assert.InRange(with.Hang, without.Hang - 0.02f, without.Hang + 0.02f);
+        // ...and a shove swings it as far as it swings with no limits at all: they only stop it growing.
+        Assert.InRange(with.Swing, without.Swing * 0.9f, without.Swing * 1.1f);
+        Assert.True(with.Stretch < 0.01f);
     }
 }

@@ -38,6 +38,18 @@ public sealed class LevelSolutionTests
         }
     }
 
+    /// <summary>No rope of the level, nor any part of one that a cut leaves hanging, grows past 1 % of its laid-out length.</summary>
+    [Theory]
+    [MemberData(nameof(SolutionFiles))]
+    public void Ropes_stay_within_1_percent_of_their_length_over_the_solution(string file)
+    {
+        var solution = LevelSolution.Load(Path.Combine(SolutionsDir, file));
+        var (result, probe) = RopeStretchProbe.Replay(solution.Level, solution.Solution, ContentDir);
+        Assert.True(result.Won == true, result.ToString());
+        Assert.NotEmpty(probe.Worst);
+        Assert.True(probe.Largest < 0.01f, $"{solution.Level}: a rope stretched past 1 %:{Environment.NewLine}{probe.Format()}");
+    }
+
     /// <summary>A level plays the same every time: the same script ends the same way on the same frame.</summary>
     [Theory]
     [MemberData(nameof(SolutionFiles))]
