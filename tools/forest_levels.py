@@ -1,0 +1,130 @@
+#!/usr/bin/env python3
+"""Writes the forest's scenes (content/scenes/forest*.json and sandbox_forest.json) from short layouts.
+
+Floors' tops are at y = -6 unless a layout says otherwise; the hero hangs from branches on ropes of links 0.35 apart.
+"""
+import json, pathlib, sys
+
+ROOT = pathlib.Path(__file__).resolve().parent.parent / "content" / "scenes"
+FLOOR = -6.0
+
+
+def sized(name, template, pos, size, lip=True):
+    o = {"name": name, "template": template, "position": [round(pos[0], 3), round(pos[1], 3)],
+         "components": [{"type": "BoxCollider2D", "size": size}, {"type": "ShapeRenderer", "size": size}]}
+    if lip:
+        o["overrides"] = {"Lip": {"position": [0, round(size[1] / 2 - 0.09, 3)],
+                                  "components": [{"type": "ShapeRenderer", "size": [round(size[0] - 0.04, 3), 0.18]}]}}
+    return o
+
+
+def slab(name, x0, x1, top, bottom=-10.2):
+    return sized(name, "ForestSlab", ((x0 + x1) / 2, (top + bottom) / 2), [round(x1 - x0, 3), round(top - bottom, 3)])
+
+
+def room(extra_dressing=()):
+    objs = [{"name": "Background", "template": "ForestBackground"},
+            sized("Ceiling", "ForestWall", (0, 9.5), [11.8, 1.8], lip=False),
+            sized("Wall Left", "ForestWall", (-5.625, -0.8), [0.55, 18.8], lip=False),
+            sized("Wall Right", "ForestWall", (5.625, -0.8), [0.55, 18.8], lip=False)]
+    objs += list(extra_dressing)
+    return objs
+
+
+def at(name, template, x, y, **extra):
+    o = {"name": name, "template": template, "position": [round(x, 3), round(y, 3)]}
+    o.update(extra)
+    return o
+
+
+def comp(o, type_, **fields):
+    o.setdefault("components", []).append({"type": type_, **fields})
+    return o
+
+
+def face_left(o):
+    o["rotation"] = [0, 180, 0]
+    return o
+
+
+def player(x, y, waypoints, speed=5, extra=()):
+    return [comp(at("Player", "Player", x, y), "TargetController", posArray="Waypoints", runSpeed=speed),
+            {"name": "Waypoints", "children": [{"name": f"Point {i + 1}", "position": [round(px, 3), round(py, 3)]}
+                                               for i, (px, py) in enumerate(waypoints)]}] + list(extra)
+
+
+def ropes(pairs):
+    return [{"name": "Ropes", "components": [{"type": "RopeManager", "dencity": 0.35, "ropeChainTemplate": "template:RopeChain",
+             "ropeRendererTemplate": "template:RopeRenderer",
+             "ropes": [{"pointA": a, "pointB": b, "catenary": c} for a, b, c in pairs]}]},
+            {"name": "Cutter", "template": "Cutter"}]
+
+
+def point(name, x, y):
+    return {"name": name, "position": [round(x, 3), round(y, 3)]}
+
+
+def door(x, top=FLOOR):
+    return at("Door", "ForestDoor", x, top + 1.3)
+
+
+def write(name, comment, objs):
+    path = ROOT / f"{name}.json"
+    text = "\n".join("// " + line for line in comment.strip().splitlines()) + "\n" + json.dumps(objs, indent=1) + "\n"
+    path.write_text(text)
+
+
+# ------------------------------------------------------------------ sandbox
+def sandbox():
+    objs = [{"name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -10],
+             "components": [{"type": "Camera", "orthographicSize": 10, "backgroundColor": "#27264F"}]}]
+    objs += room()
+    objs += [slab("Floor Top", -5.4, 5.4, 3.0, 2.0), slab("Floor Middle", -5.4, 5.4, -2.0, -3.0), slab("Floor Bottom", -5.4, 5.4, -7.0)]
+    # Top: a hunter throws at a guard who patrols toward it; a parent faces away from nothing.
+    objs += [at("Hunter", "Hunter", -4.2, 3.85),
+             comp(at("Target", "Player", -0.4, 3.75), "TargetController", runSpeed=0),
+             comp(face_left(at("Launcher", "HiddenLauncher", 4.9, 3.6)), "HiddenWeapon", direction=[-1, 0]),
+             comp(at("Guard Patrol", "Guard", 2.8, 3.85), "NPCController", initialState="NPC_STATE_PATROL",
+                  leftPos="Top Left", rightPos="Top Right", killTags=["Food"]),
+             point("Top Left", 1.2, 3.8), point("Top Right", 4.0, 3.8),
+             at("Tree A", "ForestTree", 0.5, 4.8), at("Lantern", "ForestLantern", -2.0, 7.2)]
+    # Middle: a bear goes for meat; a monster charges a hero standing in its sight.
+    objs += [at("Bear", "Bear", -4.0, -1.05), at("Meat", "Meat", -0.6, -1.8),
+             face_left(at("Monster", "Monster", 4.6, -1.1)),
+             comp(at("Hero", "Player", 1.6, -1.25), "TargetController", runSpeed=0)]
+    # Bottom: a child bombs a guard until its parent sees it; a launcher and a hanging knife wait for a walker.
+    objs += [at("Child", "Child", -4.6, -6.5), at("Guard Bombed", "Guard", -1.6, -6.15),
+             at("Parent", "Parent", -0.3, -6.1),
+             at("Knife", "HangingKnife", 3.8, -3.8),
+             comp(at("Walker", "Guard", 4.6, -6.15), "NPCController", initialState="NPC_STATE_PATROL",
+                  leftPos="Bottom Left", rightPos="Bottom Right", killTags=["Food"]),
+             point("Bottom Left", 2.2, -6.2), point("Bottom Right", 4.8, -6.2),
+             at("Patrol Walker", "PatrolWalker", 1.5, -1.2),
+             at("Bush", "ForestBush", 3.0, -6.8), at("Door", "ForestDoor", 0.6, -0.7)]
+    objs[-1]["name"] = "Door Prop"
+    objs.append(comp(at("Spear Path", None, 0, 0), "Transform") if False else point("Walker Left", -0.6, -1.2))
+    objs.append(point("Walker Right", 0.6, -1.2))
+    for o in objs:
+        if o.get("name") == "Patrol Walker":
+            comp(o, "Patrol", leftPos="Walker Left", rightPos="Walker Right")
+    write("sandbox_forest", """
+The forest's enemies and weapons in action, for screenshots and tests. Top: a knife-throwing hunter and a guard
+that patrols toward it. Middle: a bear going for meat, a spear-carrier pacing, a monster charging a hero. Bottom: a
+child bombing a guard (its parent looks the other way), a hidden launcher and a hanging knife over a patrolling guard.
+""", objs)
+
+
+LEVELS = {}
+
+
+def level(fn):
+    LEVELS[fn.__name__] = fn
+    return fn
+
+
+if __name__ == "__main__":
+    sandbox()
+    for name, fn in LEVELS.items():
+        if len(sys.argv) == 1 or name in sys.argv[1:]:
+            fn()
+    print("ok")
