@@ -6,7 +6,7 @@ namespace Ropefall.Engine.UI;
 /// <summary>
 /// Routes the pointer to widgets each frame, right after the input snapshot: hover, press, click, drag and wheel
 /// go to the top-most raycast target under the pointer (and up its parents to the first object that handles the
-/// event). A press that lands on a widget sets <see cref="Input.PointerOverWidget"/> for that gesture; game code
+/// event). A press that lands on a widget (or on a handle in the world) sets <see cref="Input.PointerOverWidget"/> for that gesture; game code
 /// that wants to ignore such presses asks for it, everything else sees input as usual. A press that misses every
 /// widget can land on a collider whose object handles pointer events (draggable handles).
 /// It also gives the desktop the frame's draw list, in order.
@@ -181,8 +181,10 @@ public sealed class UISystem : IWorldSystem
             gesture.WorldPosition = gesture.PressWorldPosition = world;
             if (worldHit is not null && (HandlerOf<IPointerDownHandler>(worldHit) ?? HandlerOf<IDragHandler>(worldHit) ?? HandlerOf<IPointerClickHandler>(worldHit) ?? HandlerOf<IPointerUpHandler>(worldHit)) is not null)
             {
+                // A draggable handle in the world owns its press just as a widget does: the swipe underneath stays off.
                 target = worldHit;
                 gestureInWorld = true;
+                gestureOnWidget = true;
             }
         }
         if (target is null)
