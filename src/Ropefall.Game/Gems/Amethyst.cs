@@ -18,7 +18,7 @@ public sealed class Amethyst : Gem
     {
         SitIn(trigger);
         if (targetObj.IsAlive())
-            targetObj!.DOLocalRotate(targetObj.LocalEulerAngles + new Vector3(0f, 0f, angle), speed, RotateMode.FastBeyond360).SetEase(curve);
+            targetObj!.DOLocalRotate(targetObj!.LocalEulerAngles + new Vector3(0f, 0f, angle), speed, RotateMode.FastBeyond360).SetEase(curve);
         PowerTarget();
         SoundManager.instance?.PlayPurpleDiamond();
         base.Trigger(trigger);

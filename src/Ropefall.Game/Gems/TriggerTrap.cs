@@ -49,7 +49,7 @@ public sealed class TriggerTrap : Behaviour
             if (gemLight.IsAlive())
             {
                 // The glow is hidden until a gem is seated.
-                gemLight!.Color = MonoExtension.GetColor(info.lightColor) with { A = 0f };
+                gemLight!.Color = this.GetColor(info.lightColor) with { A = 0f };
             }
         }
     }

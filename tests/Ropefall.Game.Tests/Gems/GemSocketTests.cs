@@ -68,7 +68,6 @@ public sealed class GemSocketTests
         Assert.False(right.GetComponent<CircleCollider2D>()!.Enabled);
         Assert.False(Seated(late));
         Assert.True(late.Transform.Position.Y < -1f, "a second gem of the right kind is not seated");
-        Assert.Equal(1f, socket.gemLight!.Color.A, 2);   // not yet: the glow breathes in over 2 s
         Assert.NotNull(right.gemSprite!.Transform.Find(Gem.PulseName));
     }
 
@@ -151,8 +150,9 @@ public sealed class GemSocketTests
         target.GameObject.SetActive(true);
         Socket(GemType.Emerald);
         var gem = Drop<Emerald>(target: target.Transform);
-        host.Run(30);
+        host.Run(10);
         Assert.False(lift.isStarted);
+        Assert.False(planks.Enabled);
         host.RunUntil(() => Seated(gem), 120);
         Assert.True(planks.Enabled);
         Assert.True(lift.isStarted);

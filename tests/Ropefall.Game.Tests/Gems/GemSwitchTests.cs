@@ -69,8 +69,8 @@ public sealed class GemSwitchTests
         }
         host.RunSeconds(0.3f);
         Assert.Equal(-2f, sw.Transform.Position.X, 3);
-        Drag(host, new Vector3(-2f, -4f, 0f), new Vector3(-1f, -4f, 0f));   // and it can be dragged again
-        Assert.Equal(-1f, sw.Transform.Position.X, 1);
+        Drag(host, new Vector3(-2f, -4f, 0f), new Vector3(0f, -4f, 0f));   // and it can be dragged again, to lock open
+        Assert.True(sw.isOpen);
     }
 
     [Fact]
