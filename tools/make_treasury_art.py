@@ -33,9 +33,9 @@ def background():
     s = [rect([0, 0], [w, h], "$stone", gradient="$stoneDark")]
     # Marble columns with gold capitals.
     for x in (-4.6, -1.55, 1.55, 4.6):
-        s.append(rect([x, -0.5], [0.9, 19], "$marble@0.55", gradient="$marbleDark@0.35", shadow=False))
+        s.append(rect([x, -0.5], [0.9, 19], "$marble@0.2", gradient="$marbleDark@0.1", shadow=False))
         for y in (-8, -4, 0, 4, 8):
-            s.append(rect([x - 0.22, y], [0.06, 3.2], "$marbleVein@0.25", shadow=False))
+            s.append(rect([x - 0.22, y], [0.06, 3.2], "$marbleVein@0.15", shadow=False))
         s.append(rect([x, 9.1], [1.2, 0.35], "$gold@0.6", shadow=False))
         s.append(rect([x, -9.5], [1.2, 0.35], "$gold@0.5", shadow=False))
     # Shelves between the columns with chests, goblets and jewels.

@@ -1,0 +1,219 @@
+#!/usr/bin/env python3
+"""Builds the treasury's level scenes (content/scenes/treasuryN.json) from short layouts.
+
+Each level is a function below that returns (comment, objects). The JSON it writes is what the game reads; edit a
+layout here and run `python3 tools/treasury.py` from the repository root. Solutions live in content/solutions as usual.
+"""
+import json
+import sys
+
+FLOOR_TOP = -6.0  # the hero walks at y = -6, as in every area
+
+
+def box(name, template, x, y, w, h, **extra):
+    o = {"name": name, "template": template, "position": [x, y],
+         "components": [{"type": "BoxCollider2D", "size": [w, h]}, {"type": "ShapeRenderer", "size": [w, h]}]}
+    o.update(extra)
+    return o
+
+
+def slab(name, x0, x1, top=FLOOR_TOP, bottom=-10.2, **extra):
+    """A marble floor from x0 to x1 whose walking surface is at `top`."""
+    w, h = x1 - x0, top - bottom
+    o = box(name, "TreasurySlab", round((x0 + x1) / 2, 3), round((top + bottom) / 2, 3), round(w, 3), round(h, 3), **extra)
+    o["overrides"] = {"Lip": {"position": [0, round(h / 2 - 0.09, 3)], "components": [{"type": "ShapeRenderer", "size": [round(w - 0.04, 3), 0.18]}]}}
+    return o
+
+
+def room():
+    return [
+        {"name": "Background", "template": "TreasuryBackground"},
+        box("Ceiling", "TreasuryWall", 0.0, 9.5, 11.8, 1.8),
+        box("Wall Left", "TreasuryWall", -5.625, -0.8, 0.55, 18.8),
+        box("Wall Right", "TreasuryWall", 5.625, -0.8, 0.55, 18.8),
+    ]
+
+
+def at(name, template, x, y, **extra):
+    o = {"name": name, "template": template, "position": [x, y]}
+    o.update(extra)
+    return o
+
+
+def peg(name, x, y):
+    return at(name, "TreasuryPeg", x, y)
+
+
+def player(x, y, waypoints, door_closed=False, run_speed=5):
+    tc = {"type": "TargetController", "posArray": "Waypoints", "runSpeed": run_speed}
+    if door_closed:
+        tc["IsDoorClose"] = True
+    return [at("Player", "Player", x, y, components=[tc]),
+            {"name": "Waypoints", "children": [{"name": f"Point {i + 1}", "position": list(p)} for i, p in enumerate(waypoints)]}]
+
+
+def ropes(*pairs, density=0.35):
+    """Each pair is (pointA, pointB, catenary)."""
+    return {"name": "Ropes", "components": [{
+        "type": "RopeManager", "dencity": density,
+        "ropeChainTemplate": "template:RopeChain", "ropeRendererTemplate": "template:RopeRenderer",
+        "ropes": [{"pointA": a, "pointB": b, "catenary": c} for a, b, c in pairs]}]}
+
+
+def gem(kind, name, x, y, target=None, target_gem=None, **fields):
+    comp = {"type": kind}
+    if target:
+        comp["targetObj"] = target
+    if target_gem:
+        comp["targetGem"] = target_gem
+    comp.update(fields)
+    return at(name, "Gem" + kind, x, y, components=[comp])
+
+
+def socket(name, kind, x, y):
+    """A socket whose seat is at (x, y): a gem seated there sits on the floor below when y = floor + 0.3."""
+    return at(name, "GemSocket", x, y, overrides={"Trap": {"components": [{"type": "TriggerTrap", "gemType": kind}]}})
+
+
+def powered_gem(kind, y=0.0, x=0.0):
+    """The gem picture on a mechanism: grey until its gem is seated."""
+    return {"name": "Gem Light", "position": [x, y], "components": [
+        {"type": "SpriteRenderer", "sprite": "gem_" + kind.lower(), "sortingLayerName": "Floor", "sortingOrder": 3}]}
+
+
+def moving_slab(name, x, y, w, h, kind, **extra):
+    """A kinematic marble block that a gem moves; it carries the gem picture that shows it is powered."""
+    o = box(name, "TreasurySlab", x, y, w, h, **extra)
+    o["components"].insert(0, {"type": "Rigidbody2D", "bodyType": "Kinematic"})
+    o["overrides"] = {"Lip": {"position": [0, round(h / 2 - 0.09, 3)], "components": [{"type": "ShapeRenderer", "size": [round(w - 0.04, 3), 0.18]}]}}
+    o["children"] = [powered_gem(kind)]
+    return o
+
+
+def cutter():
+    return {"name": "Cutter", "template": "Cutter"}
+
+
+LEVELS = {}
+SOLUTIONS = {}
+
+
+def px(x, y):
+    """A world point in design pixels (750 x 1334, origin bottom left), as solutions record strokes."""
+    return [round((x + 5.6213) * 750 / 11.2426), round((y + 10) * 66.7)]
+
+
+def cut(t, x, y, w=0.7, dur=0.2):
+    """A short horizontal swipe through (x, y) at time t."""
+    return {"at": t, "stroke": [px(x - w, y), px(x + w, y)], "duration": dur}
+
+
+def swipe(t, x0, y0, x1, y1, dur=0.25):
+    return {"at": t, "stroke": [px(x0, y0), px(x1, y1)], "duration": dur}
+
+
+def drag(t, x0, y0, x1, y1, dur=0.5):
+    """A press on a gem switch's handle at (x0, y0), dragged to (x1, y1)."""
+    return {"at": t, "drag": [px(x0, y0), px(x1, y1)], "duration": dur}
+
+
+def start(t):
+    return {"at": t, "press": "StartBtn"}
+
+
+def solution(name, notes, within, actions, mistakes, audit=None):
+    d = {"level": name, "notes": notes, "solution": {"expect": "win", "within": within, "actions": actions},
+         "mistakes": [{"name": n, "expect": "lose", "within": w, "actions": a} for n, w, a in mistakes]}
+    if audit:
+        d["audit"] = {"limit": audit[0], "reason": audit[1]}
+    SOLUTIONS[name] = d
+
+
+def level(fn):
+    LEVELS[fn.__name__] = fn
+    return fn
+
+
+@level
+def treasury1():
+    doc = ("Treasury 1: the sapphire. The hero hangs over a spiked shaft beside a high ledge; a sapphire hangs over its\n"
+           "socket on the ledge. Drop the sapphire first: seated, it raises a marble block out of the shaft to the ledge.\n"
+           "Then drop the hero onto the block and press Start. Drop the hero first, or both at once, and it falls onto the\n"
+           "spikes.")
+    top = -3.5
+    objs = room() + [
+        slab("Ledge", -2.0, 5.35, top=top, components=[{"type": "BoxCollider2D", "size": [7.35, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.35, 6.7]}]),
+        slab("Shaft Bottom", -5.35, -2.0, top=-9.4),
+        at("Spikes", "Spikes", -4.6, -9.4),
+        at("Spikes 2", "Spikes", -2.8, -9.4),
+        moving_slab("Lift Block", -3.675, -9.7, 3.31, 0.6, "Sapphire"),
+        at("Door", "TreasuryDoor", 4.5, top),
+        socket("Socket", "Sapphire", 1.0, top + 0.3),
+        peg("Peg Hero", -4.3, 5.0),
+        peg("Peg Gem", 1.0, 6.5),
+        gem("Sapphire", "Sapphire", 1.0, 2.5, target="Lift Block", target_gem="Lift Block/Gem Light",
+            loopType="Vertical", distance=5.9, speed=1.2, curve="OutQuad"),
+    ] + player(-4.3, -2.9, [(4.5, top + 0.75)]) + [
+        ropes(("Peg Hero", "Player", 10), ("Peg Gem", "Sapphire", 10)),
+        cutter(),
+    ]
+    return doc, objs
+
+
+solution("treasury1", "Drop the sapphire, wait for the block to rise out of the shaft, drop the hero onto it, Start.", 12,
+         [cut(0.5, 1.0, 4.5), cut(3.6, -4.3, 1.5), start(4.6)],
+         [("drop the hero first", 6, [cut(0.5, -4.3, 1.5), cut(1.0, 1.0, 4.5), start(2.0)]),
+          ("drop both together", 6, [swipe(0.5, -5.0, 4.0, 1.8, 4.0), start(2.5)])],
+         audit=(0.3, "the first level of the treasury teaches the sapphire: its one rule is the order of two cuts"))
+
+
+def saw(name, x, y, route, speed=3.5):
+    """A saw held up by a rope tied to it; cut loose, it runs `route` (a list of points) over and over."""
+    track = {"name": name + " Track", "children": [{"name": f"P{i}", "position": list(p)} for i, p in enumerate(route)]}
+    return [track, at(name, "Saw", x, y, components=[{"type": "MoveLoop", "points": [f"{name} Track/P{i}" for i in range(len(route))], "speed": speed}])]
+
+
+@level
+def treasury2():
+    doc = ("Treasury 2: the topaz. The vault door is barred; its socket stands in a gold cup at the far left, and the topaz\n"
+           "swings on a long rope across the hall. Cut it loose as it reaches the cup and it drops in: the grille lifts and\n"
+           "the hero, waiting at the door, walks out. A saw hangs by the door on its own rope: cut that one and it runs\n"
+           "along the floor.")
+    objs = room() + [
+        slab("Floor", -5.35, 5.35),
+        slab("Cup Left", -5.35, -4.9, top=-2.2, bottom=-6.0),
+        slab("Cup Right", -3.5, -3.1, top=-2.2, bottom=-6.0),
+        slab("Cup Floor", -4.9, -3.5, top=-5.0, bottom=-6.0),
+        at("Door", "VaultDoor", 4.5, FLOOR_TOP),
+        socket("Socket", "Topaz", -4.2, -4.7),
+        peg("Peg Hero", 1.2, 5.0),
+        peg("Peg Gem", -0.8, 7.0),
+        peg("Peg Saw", 3.0, 6.5),
+        gem("Topaz", "Topaz", 3.8, 5.6),
+    ] + saw("Saw", 3.0, 3.0, [(4.5, -5.35), (-2.8, -5.35)]) + player(1.2, -1.8, [(4.5, -5.25)], door_closed=True) + [
+        ropes(("Peg Hero", "Player", 10), ("Peg Gem", "Topaz", 100), ("Peg Saw", "Saw", 10)),
+        cutter(),
+    ]
+    return doc, objs
+
+
+solution("treasury2", "Cut the topaz loose as it swings over the gold cup, drop the hero, Start; leave the saw's rope alone.", 14,
+         [swipe(2.1, -3.4, 6.3, -0.6, 6.3), cut(3.0, 1.2, 1.5), start(4.0)],
+         [("cut the saw loose too", 10, [swipe(2.1, -3.4, 6.3, -0.6, 6.3), cut(2.5, 3.0, 4.7), cut(3.0, 1.2, 1.5), start(4.0)]),
+          ("cut the topaz as it swings back", 10, [swipe(1.0, -3.4, 6.3, 1.0, 6.3), cut(3.0, 1.2, 1.5), start(4.0)])])
+
+
+def write(name):
+    doc, objs = LEVELS[name]()
+    text = "".join(f"// {line}\n" for line in doc.split("\n")) + json.dumps(objs, indent=1) + "\n"
+    with open(f"content/scenes/{name}.json", "w") as f:
+        f.write(text)
+    if name in SOLUTIONS:
+        with open(f"content/solutions/{name}.json", "w") as f:
+            json.dump(SOLUTIONS[name], f, indent=1)
+            f.write("\n")
+
+
+if __name__ == "__main__":
+    for n in sys.argv[1:] or LEVELS:
+        write(n)
