@@ -84,14 +84,15 @@ def socket_mark(kind):
     """The kind's outline over the seat, so a player sees which gem fits before it does."""
     c = f"${kind}"
     return dict(size=[0.72, 0.6], ppu=128, shadow=False, shapes=[
-        poly([[-0.32, 0.06], [-0.16, 0.2], [0.16, 0.2], [0.32, 0.06], [0, -0.3]], c + "@0.22", outline=c + "@0.9", outlineWidth=0.035, shadow=False)])
+        poly([[-0.32, 0.06], [-0.16, 0.2], [0.16, 0.2], [0.32, 0.06], [0, -0.3]], c + "@0.22", outline=c, outlineWidth=0.035, shadow=False)])
 
 
 def glow(kind):
     c = f"${kind}Light"
     return dict(size=[1.6, 1.6], ppu=64, shadow=False, shapes=[
         circle([0, 0], 0.78, c + "@0.10", shadow=False), circle([0, 0], 0.55, c + "@0.18", shadow=False),
-        circle([0, 0], 0.33, c + "@0.30", shadow=False), star([0, 0], 0.7, c + "@0.35", tips=8, inner=0.12, shadow=False)])
+        circle([0, 0], 0.33, c + "@0.30", shadow=False), star([0, 0], 0.7, c + "@0.35", tips=8, inner=0.12, shadow=False),
+        circle([0, 0], 0.1, c, shadow=False)])
 
 
 def door():

@@ -215,5 +215,5 @@ def write(name):
 
 
 if __name__ == "__main__":
-    for n in sys.argv[1:] or LEVELS:
+    for n in sys.argv[1:] or [n for n in LEVELS if n in SOLUTIONS]:
         write(n)

@@ -3,9 +3,18 @@ using System.Text.Json;
 
 namespace Ropefall.Game.Replay;
 
-/// <summary>One scripted action of a replay: a pointer stroke or a press of a named button, at a time after the level is ready.</summary>
+/// <summary>
+/// One scripted action of a replay: a pointer stroke (a swipe that cuts, or with <see cref="IsDrag"/> a drag of a gem
+/// switch's handle), or a press of a named button, at a time after the level is ready.
+/// </summary>
 public sealed record ReplayAction(float At, Vector2[]? Stroke, float Duration, string? Press)
 {
+    /// <summary>
+    /// The stroke is a drag: it is played like any stroke, through the real pointer, but it is meant to start on a
+    /// handle, which then owns it. Files write it as "drag" instead of "stroke".
+    /// </summary>
+    public bool IsDrag { get; init; }
+
     /// <summary>
     /// A cut aimed at a rope rather than at fixed pixels (the level audit's): a short swipe across the named rope, at
     /// this fraction of its length, wherever the rope hangs when the action comes due.
@@ -111,18 +120,20 @@ public sealed record LevelSolution(string File, string Level, ReplayScript Solut
         {
             var at = $"{where}.actions[{i++}]";
             var time = Num(Req(a, "at", file, at), file, at + ".at");
-            if (a.TryGetProperty("stroke", out var s))
+            var isDrag = a.TryGetProperty("drag", out var s);
+            if (isDrag || a.TryGetProperty("stroke", out s))
             {
+                if (isDrag && a.TryGetProperty("stroke", out _)) throw new FormatException($"{file}: {at}: an action is a \"stroke\" or a \"drag\", not both");
                 var pts = s.EnumerateArray().Select(p => Point(p, file, at)).ToArray();
-                if (pts.Length < 2) throw new FormatException($"{file}: {at}: a stroke needs at least two points");
+                if (pts.Length < 2) throw new FormatException($"{file}: {at}: a {(isDrag ? "drag" : "stroke")} needs at least two points");
                 var duration = a.TryGetProperty("duration", out var d) ? Num(d, file, at + ".duration") : 0.2f;
-                actions.Add(new ReplayAction(time, pts, duration, null));
+                actions.Add(new ReplayAction(time, pts, duration, null) { IsDrag = isDrag });
             }
             else if (a.TryGetProperty("press", out var p))
             {
                 actions.Add(new ReplayAction(time, null, 0f, p.GetString()));
             }
-            else throw new FormatException($"{file}: {at}: an action needs \"stroke\" or \"press\"");
+            else throw new FormatException($"{file}: {at}: an action needs \"stroke\", \"drag\" or \"press\"");
         }
         return new ReplayScript(name, actions, expect == "win", within);
     }

@@ -30,7 +30,7 @@ public sealed class WorldDragTests : IDisposable
 
         host.Stroke(new Vector2(100, 300), new Vector2(400, 300), 3);
         Assert.Equal(["down 1,3", "drag 2", "drag 3", "drag 4", "up"], handle.Log);
-        Assert.False(Input.PointerOverWidget);
+        Assert.True(Input.PointerOverWidget, "a handle owns its press as a widget does, so the swipe underneath stays off");
 
         // The panel at the top takes its own presses; nothing behind it in the world hears them.
         UISystem.WorldRaycaster = p => (handle.GameObject, p / 100f);

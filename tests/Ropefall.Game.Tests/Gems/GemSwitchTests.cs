@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ropefall.Engine;
 using Ropefall.Engine.Rendering;
-using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 using Ropefall.Game.Gems;
 using Ropefall.Game.Tests.Props;
 using Xunit;
