@@ -50,6 +50,13 @@ public static class CommandLine
             error.WriteLine($"ropefall: {e.Message}");
             return Usage;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException
+                                      or FormatException or Engine.Content.ContentException or NotSupportedException)
+        {
+            // The last word on a fault no command caught: one line and a failure, never a stack trace.
+            error.WriteLine($"ropefall: error: {e.Message.Split('\n')[0]}");
+            return Failed;
+        }
     }
 
     public static string Help()

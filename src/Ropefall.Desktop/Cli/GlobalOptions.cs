@@ -30,10 +30,11 @@ public sealed class GlobalOptions
             switch (a)
             {
                 case "--data-dir":
-                    o.DataDirectory = Path.GetFullPath(Value(args, ref i, a));
+                    o.DataDirectory = FullPath(Value(args, ref i, a), a);
+                    if (File.Exists(o.DataDirectory)) throw new UsageException($"--data-dir: \"{o.DataDirectory}\" is a file, not a folder");
                     break;
                 case "--content":
-                    o.ContentDirectory = Path.GetFullPath(Value(args, ref i, a));
+                    o.ContentDirectory = FullPath(Value(args, ref i, a), a);
                     if (!Directory.Exists(o.ContentDirectory)) throw new UsageException($"--content: no folder \"{o.ContentDirectory}\"");
                     break;
                 case "--window":
@@ -57,6 +58,20 @@ public sealed class GlobalOptions
             && w is >= 100 and <= 8192 && h is >= 100 and <= 8192)
             return (w, h);
         throw new UsageException($"--window expects WIDTHxHEIGHT from 100 to 8192 (e.g. 540x960), got \"{s}\"");
+    }
+
+    /// <summary>A folder named on the command line, as a full path; an empty or unusable name is a usage error.</summary>
+    private static string FullPath(string value, string name)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new UsageException($"{name} needs a folder, got an empty name");
+        try
+        {
+            return Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"{name}: \"{value}\" is not a usable folder name ({e.Message})");
+        }
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name)

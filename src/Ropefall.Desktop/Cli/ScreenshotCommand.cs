@@ -29,8 +29,7 @@ public static class ScreenshotCommand
         {
             throw new UsageException($"screenshot: --stroke: {e.Message}");
         }
-        if (!output.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new UsageException("screenshot: --out must name a .png file");
+        CheckOutput(output);
         var options = args.Global.ToDesktopOptions();
         options.TargetFps = 0;
         using var host = new DesktopHost(options) { DebugDraw = debugDraw, ShowFrameStats = stats };
@@ -65,6 +64,7 @@ public static class ScreenshotCommand
         var output = args.Required("--out");
         var debugDraw = args.Flag("--debug");
         args.Done();
+        CheckOutput(output);
         if (!ReplayCommand.TryLoad(file, out var solution)) return CommandLine.Failed;
         if (mistake >= solution.Mistakes.Count)
             throw new UsageException($"screenshot: --mistake {mistake}: {solution.Level} stores {solution.Mistakes.Count} mistakes, counted from 0");
@@ -85,6 +85,31 @@ public static class ScreenshotCommand
         }, onWorld: () => host.DebugDraw = debugDraw);
         Console.WriteLine(saved ? $"ropefall: wrote {output} ({result})" : $"ropefall: no picture: {result}");
         return saved ? CommandLine.Ok : CommandLine.Failed;
+    }
+
+    /// <summary>
+    /// Refuses, before any window opens, an output that cannot be written: not a .png, a folder by that name, or a
+    /// folder on its way that is a file.
+    /// </summary>
+    public static void CheckOutput(string output)
+    {
+        if (!output.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException("screenshot: --out must name a .png file");
+        string full;
+        try
+        {
+            full = Path.GetFullPath(output);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"screenshot: --out \"{output}\" is not a usable file name");
+        }
+        if (Directory.Exists(full)) throw new UsageException($"screenshot: --out \"{output}\" is a folder");
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir)) throw new UsageException($"screenshot: --out \"{output}\": \"{dir}\" is a file, not a folder");
+            if (Directory.Exists(dir)) break;
+        }
     }
 
     /// <summary>Runs the frames and saves the last one; false (with a message) when the file cannot be written.</summary>

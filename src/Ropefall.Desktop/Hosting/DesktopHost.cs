@@ -207,10 +207,36 @@ public sealed class DesktopHost : IDisposable
         var image = Raylib.LoadImageFromScreen();
         var (x, y, w, h) = Letterbox.PixelRect;
         Raylib.ImageCrop(ref image, new Rectangle(x, y, w, h));
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        var ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        var full = Path.GetFullPath(path);
+        // The first folder on the way that is not there yet: made for the picture, removed again if it is not written.
+        string? made = null;
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir) && !Directory.Exists(dir); dir = Path.GetDirectoryName(dir)) made = dir;
+        var ok = false;
+        try
+        {
+            if (made is not null) Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            ok = Raylib.ExportImage(image, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"screenshot: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        if (!ok)
+        {
+            try
+            {
+                if (File.Exists(full)) File.Delete(full);
+                if (made is not null && Directory.Exists(made)) Directory.Delete(made, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Info($"screenshot: could not clean up after a failed write: {e.Message}");
+            }
+        }
         return ok;
     }
 
