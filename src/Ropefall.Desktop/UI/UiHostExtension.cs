@@ -14,6 +14,10 @@ internal sealed class UiHostExtension : IHostExtension
         var sprites = new AtlasSprites(host.Renderer!.Atlas);
         Text.Measurer = new FontMeasurer(fonts);
         Image.NativeSizeOf = sprites.NativeSize;
-        host.AddLayer(new UiLayer(new UiRenderer(fonts, sprites)));
+        var renderer = new UiRenderer(fonts, sprites)
+        {
+            PaintIris = (center, radius, color) => host.Renderer!.Iris.Paint(center, radius, color, host.Letterbox),
+        };
+        host.AddLayer(new UiLayer(renderer));
     }
 }

@@ -25,6 +25,9 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
     private float scale;
     private Vector2 offset;
 
+    /// <summary>Paints an iris image (its opening's centre and radius in design pixels, its colour); set by the host.</summary>
+    public Action<Vector2, float, EColor>? PaintIris { get; set; }
+
     /// <summary>Items drawn by the last call.</summary>
     public int LastCount { get; private set; }
 
@@ -52,6 +55,7 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
             {
                 case Image image: DrawImage(item, image, clip); break;
                 case Text text: DrawText(item, text); break;
+                case IrisImage iris: PaintIris?.Invoke(iris.Center, iris.Radius, item.Color); break;
             }
             LastCount++;
         }

@@ -314,6 +314,18 @@ public sealed class GameManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// A map chest ends the level without the win screen: the loading scene's transition takes the player on. The
+    /// level counts as ended from here (first come first served, like a win), so nothing in it can lose it later.
+    /// </summary>
+    public void LeaveByMap()
+    {
+        if (gameOver) return;
+        gameOver = true;
+        EventUtil.LogEvent(EventUtil.LEVEL, new Dictionary<string, object> { ["level"] = LevelManager.Instance.LastLevel, ["status"] = "win" });
+        LevelEnded?.Invoke(true);
+    }
+
     private void DelayShowWinPanel()
     {
         var generation = levelGeneration;

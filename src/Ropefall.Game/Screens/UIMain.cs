@@ -14,15 +14,32 @@ public sealed class UIMain : MonoSingleton<UIMain>
     public VideoBtn? skipBtn;
     public GameObject? titleImageObj;
     public GameObject? tipsDisplayObj;
+    /// <summary>Opens the collection screen (until the skin screen has its collection tab).</summary>
+    public Button? collectionBtn;
+    public CollectionPanel? collectionPanel;
+    /// <summary>Replays the opening for a player who wants to see it again.</summary>
+    public Button? storyBtn;
+    public OpeningAnimationPanel? openingPanel;
 
     protected override void Start()
     {
         playBtn?.OnClick.AddListener(OnPlay);
         skinBtn?.OnClick.AddListener(OnOpenSkinPanel);
         skipBtn?.InitCallback(VideoConfig.VideoId.Game_Skip, () => GameManager.Instance?.OnSkip());
+        collectionBtn?.OnClick.AddListener(() => collectionPanel?.Open());
+        storyBtn?.OnClick.AddListener(OnStory);
     }
 
-    private IEnumerable<GameObject?> MenuObjects() => [skinBtn?.GameObject, playBtn?.GameObject, titleImageObj, tipsDisplayObj];
+    private IEnumerable<GameObject?> MenuObjects() => [skinBtn?.GameObject, playBtn?.GameObject, titleImageObj, tipsDisplayObj, collectionBtn?.GameObject, storyBtn?.GameObject];
+
+    /// <summary>The opening again, over the menu; its Go starts the current level.</summary>
+    public void OnStory()
+    {
+        if (openingPanel is null) return;
+        SoundManager.instance?.PlayerBtnSound();
+        DisableUI();
+        openingPanel.Show();
+    }
 
     public void EnableUI()
     {
