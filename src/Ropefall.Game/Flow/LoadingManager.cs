@@ -149,7 +149,7 @@ public sealed class LoadingManager : Behaviour
     private void HidePrevious()
     {
         if (Previous is null) return;
-        foreach (var image in Previous.GetComponentsInChildren<Image>()) image.DOFade(0f, MoveDuration).SetEase(Ease.Linear).SetTarget(this);
+        foreach (var image in Previous.GetComponentsInChildren<Graphic>()) image.DOFade(0f, MoveDuration).SetEase(Ease.Linear).SetTarget(this);
     }
 
     private void ShowNext()
@@ -163,7 +163,7 @@ public sealed class LoadingManager : Behaviour
         if (Next is null) return;
         Next.GameObject.SetActive(true);
         PlacePicture(levels.CurrentArea, Next);
-        foreach (var image in Next.GetComponentsInChildren<Image>())
+        foreach (var image in Next.GetComponentsInChildren<Graphic>())
         {
             image.Color = new Color(0f, 0f, 0f, 0.5f);
             image.DOColor(Color.White, MoveDuration).SetTarget(this);

@@ -31,7 +31,7 @@ public sealed class TransitionAct : Behaviour
         s.AppendCallback(() =>
         {
             if (previous is null) return;
-            foreach (var image in previous.GetComponentsInChildren<Image>()) image.DOFade(0f, PreviousGreyDuration).SetTarget(this);
+            foreach (var image in previous.GetComponentsInChildren<Graphic>()) image.DOFade(0f, PreviousGreyDuration).SetTarget(this);
         });
         s.AppendInterval(PreviousGreyDuration);
         s.AppendCallback(() =>
