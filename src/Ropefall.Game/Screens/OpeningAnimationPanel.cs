@@ -113,7 +113,10 @@ public sealed class OpeningAnimationPanel : Behaviour
         seq.AppendCallback(() => game?.OpenModelPanel());
         if (playerRawImageRect is not null) seq.Join(playerRawImageRect.DOAnchorPosX(600f, 2f).SetEase(Ease.Linear));
         // The fade starts a second after the picture sets off: it ends 0.8 s after the picture has stopped.
-        seq.Insert(1f, mask is not null ? mask.DOFade(1f, 1.8f).SetEase(Ease.Linear) : Tweens.Sequence().AppendInterval(1.8f));
+        seq.AppendInterval(1f);
+        mask?.GameObject.SetActive(true);
+        if (mask is not null) seq.Append(mask.DOFade(1f, 1.8f).SetEase(Ease.Linear));
+        else seq.AppendInterval(1.8f);
         seq.AppendCallback(() =>
         {
             game?.NextLevel();

@@ -37,7 +37,10 @@ public sealed class GameManagerTests
         var game = f.Launch();
         f.Host.Step();
         Assert.Equal("Loading", f.Scene);
-        f.Click(GameObject.Find("Canvas/GoBtn")!.GetComponent<Button>());
+        var go = GameObject.Find("Canvas/GoBtn")!.GetComponent<Button>();
+        // Go comes up once the first act has played.
+        Assert.True(f.Host.RunUntil(() => GameFixture.Shown(go), 900) > 0);
+        f.Click(go);
         f.UntilLoaded();
         Assert.Equal("level1", f.Scene);
         Assert.True(GameFixture.Shown(game.StartBtn));
