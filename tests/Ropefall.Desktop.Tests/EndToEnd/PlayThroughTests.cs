@@ -12,7 +12,7 @@ using Xunit;
 namespace Ropefall.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// The real game in a real window, played with real mouse events: a new player goes through the welcome card, wins
+/// The real game in a real window, played with real mouse events: a new player goes through the opening act of the loading scene, wins
 /// the first level with its stored solution, continues, quits, and finds the second level waiting at the next start.
 /// </summary>
 public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
@@ -30,6 +30,7 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
             using (var game = GameWindow.Start(xvfb.Display, data))
             {
                 game.WaitFor("ropefall: scene Loading");
+                Thread.Sleep(7500); // the first act plays before Go comes up
                 game.ClickUntil(spots["Go"], "ropefall: scene level1");
                 Thread.Sleep(900); // the fade clears
                 var clock = Stopwatch.StartNew();
@@ -63,14 +64,13 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
         ContentLoader.Install();
         var spots = new Dictionary<string, Vector2>();
         World.Current.Scenes.LoadSceneImmediate("Loading");
-        spots["Go"] = Centre("Canvas/GoBtn");
+        spots["Go"] = EngineObject.FindObjectOfType<Game.Flow.LoadingManager>()!.GoBtn!.GetComponent<UIRect>()!.ScreenRect.Center;
         World.Current.Scenes.LoadSceneImmediate(ReplayRunner.StartScene);
         foreach (var go in World.Current.AllObjects(includeInactive: true).ToArray())
             if (go.GetComponent<Button>() is not null && go.GetComponent<UIRect>() is { } rect)
                 spots.TryAdd(go.Name, rect.ScreenRect.Center);
         return spots;
 
-        static Vector2 Centre(string path) => GameObject.Find(path)!.GetComponent<UIRect>()!.ScreenRect.Center;
     }
 
     /// <summary>The game's process and its window, driven through xdotool in design pixels.</summary>

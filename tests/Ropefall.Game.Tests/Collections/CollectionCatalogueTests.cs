@@ -22,7 +22,7 @@ public sealed class CollectionCatalogueTests : IDisposable
 
     public void Dispose()
     {
-        Resources.Source = null;
+        Engine.Content.ContentLoader.Install();
         SettingsStore.Current = new MemorySettingsStore();
         SaveManager.ResetForTests();
         CollectionManager.ResetForTests();

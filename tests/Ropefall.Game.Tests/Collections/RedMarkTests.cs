@@ -16,7 +16,7 @@ public sealed class RedMarkTests : IDisposable
 
     public void Dispose()
     {
-        Resources.Source = null;
+        Engine.Content.ContentLoader.Install();
         SettingsStore.Current = new MemorySettingsStore();
         SaveManager.ResetForTests();
         CollectionManager.ResetForTests();

@@ -92,6 +92,9 @@ internal sealed class GameFixture : IDisposable
     public void Dispose()
     {
         EventLog.Recorded -= Record;
+        // The controller would otherwise outlive this world as the game's controller, and later tests would find
+        // their levels behind its menu or its screens.
+        if (GameManager.Instance is { } game && game.IsAlive()) EngineObject.DestroyImmediate(game.GameObject);
         // Leave the game's own content installed: later tests read animators through the installed loader.
         ContentLoader.Install();
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }

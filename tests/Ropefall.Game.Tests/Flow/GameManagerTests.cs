@@ -37,7 +37,7 @@ public sealed class GameManagerTests
         var game = f.Launch();
         f.Host.Step();
         Assert.Equal("Loading", f.Scene);
-        var go = GameObject.Find("Canvas/GoBtn")!.GetComponent<Button>();
+        var go = EngineObject.FindObjectOfType<LoadingManager>()!.GoBtn;
         // Go comes up once the first act has played.
         Assert.True(f.Host.RunUntil(() => GameFixture.Shown(go), 900) > 0);
         f.Click(go);
