@@ -323,7 +323,7 @@ public sealed class GameManager : Behaviour
         if (gameOver) return;
         gameOver = true;
         EventUtil.LogEvent(EventUtil.LEVEL, new Dictionary<string, object> { ["level"] = LevelManager.Instance.LastLevel, ["status"] = "win" });
-        LevelEnded?.Invoke(true);
+        World.Current.FindService<Listeners>()?.LevelEnded?.Invoke(true);
     }
 
     private void DelayShowWinPanel()
