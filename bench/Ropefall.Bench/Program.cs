@@ -2,5 +2,13 @@ namespace Ropefall.Bench;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static void Main(string[] args)
+    {
+        if (args is ["alloc", ..])
+        {
+            foreach (var level in args.Length > 1 ? args[1..] : ["level8"]) FrameAllocations.Run(level);
+            return;
+        }
+        BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -61,21 +61,21 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
         Title(ad.Title, 375f, 820f, 560f, 72f);
         var lines = Wrap(card.Pitch, 600f, 34f, bold: false);
         var y = 920f;
-        foreach (var line in lines.Take(2))
+        for (var i = 0; i < Math.Min(2, lines.Count); i++)
         {
-            TextCentered(line, 375f, y, 34f, White.WithAlpha(0.88f), bold: false);
+            TextCentered(lines[i], 375f, y, 34f, White.WithAlpha(0.88f), bold: false);
             y += 44f;
         }
 
         if (card.Format == AdFormat.Rewarded) RewardProgress(card, ad);
-        else if (!card.CanClose) TextCentered($"You can close this ad in {card.SecondsLeft} s", 375f, 1030f, 28f, White.WithAlpha(0.7f), bold: false);
+        else if (!card.CanClose) TextCentered(Counted("You can close this ad in {0} s", card.SecondsLeft), 375f, 1030f, 28f, White.WithAlpha(0.7f), bold: false);
 
         if (card.HasButton)
         {
             // A button that cannot act yet is drawn flat and grey, so it never looks pressable while it is not.
             var works = card.ButtonWorks;
             var pulse = works ? 1f + 0.025f * MathF.Sin(clock * 4f) : 1f;
-            Button(AdLayout.ActionButton, card.ButtonLabel.ToUpperInvariant(), works || card.ActionTaken ? ad.Accent : EColor.FromHex("#7A7F8C"), pulse, card.ActionTaken ? "DONE!" : null);
+            Button(AdLayout.ActionButton, Upper(card.ButtonLabel), works || card.ActionTaken ? ad.Accent : EColor.FromHex("#7A7F8C"), pulse, card.ActionTaken ? "DONE!" : null);
         }
         TextCentered("A Ropefall house ad", 375f, 1262f, 24f, White.WithAlpha(0.45f), bold: false);
 
@@ -87,7 +87,7 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
         var bar = new AdRect(155f, 1046f, 440f, 26f);
         Rounded(bar, 13f, new EColor(0f, 0f, 0f, 0.3f));
         if (card.Progress > 0f) Rounded(bar with { Width = MathF.Max(26f, bar.Width * card.Progress) }, 13f, card.Rewarded ? EColor.FromHex("#59D36B") : ad.Accent);
-        var label = card.Rewarded ? "Reward earned! ✓" : $"Reward in {card.SecondsLeft} s";
+        var label = card.Rewarded ? "Reward earned! ✓" : Counted("Reward in {0} s", card.SecondsLeft);
         TextCentered(label, 375f, 1004f, 30f, card.Rewarded ? EColor.FromHex("#B9F5C2") : White, bold: true);
     }
 
@@ -107,7 +107,7 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
         // Not closable yet: the seconds left inside a ring that fills as they pass.
         var inner = r.Width / 2f - 9f;
         Raylib.DrawRing(W(c), inner * box.Scale, (inner + 5f) * box.Scale, -90f, -90f + 360f * card.Progress, 48, C(accent));
-        TextCentered(card.SecondsLeft.ToString(CultureInfo.InvariantCulture), c.X, c.Y - 18f, 34f, White, bold: true);
+        TextCentered(Counted("{0}", card.SecondsLeft), c.X, c.Y - 18f, 34f, White, bold: true);
     }
 
     // ---------- the banner ----------
@@ -130,18 +130,20 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
         var x = art.Right + 20f;
         var width = inset.Right - 18f - x;
         var y = inset.Y + 70f;
-        foreach (var line in Wrap(ad.Title, width, 42f, bold: true).Take(2))
+        var title = Wrap(ad.Title, width, 42f, bold: true);
+        for (var i = 0; i < Math.Min(2, title.Count); i++)
         {
-            TextLeft(line, x, y, 42f, White, bold: true, outline: Ink.WithAlpha(0.5f));
+            TextLeft(title[i], x, y, 42f, White, bold: true, outline: Ink.WithAlpha(0.5f));
             y += 50f;
         }
         y += 8f;
-        foreach (var line in Wrap(ad.Body, width, 26f, bold: false).Take(4))
+        var body = Wrap(ad.Body, width, 26f, bold: false);
+        for (var i = 0; i < Math.Min(4, body.Count); i++)
         {
-            TextLeft(line, x, y, 26f, White.WithAlpha(0.85f), bold: false);
+            TextLeft(body[i], x, y, 26f, White.WithAlpha(0.85f), bold: false);
             y += 34f;
         }
-        if (banner.HasButton) Button(new AdRect(x, inset.Bottom - 100f, width, 80f), ad.CallToAction.ToUpperInvariant(), ad.Accent, 1f, null);
+        if (banner.HasButton) Button(new AdRect(x, inset.Bottom - 100f, width, 80f), Upper(ad.CallToAction), ad.Accent, 1f, null);
     }
 
     public void Toast(string text, float t)
@@ -335,7 +337,36 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
     private void TextLeft(string text, float x, float y, float px, EColor color, bool bold, EColor? outline = null)
         => fonts.Draw(text, W(new Vector2(x, y)), px * box.Scale, C(color), bold, outline is { } o ? C(o) : null);
 
+    // Cards are painted every frame with the same few texts: wrapped and upper-cased once, not once a frame.
+    private readonly Dictionary<(string Text, float Width, float Px, bool Bold, float Scale), List<string>> wrapped = [];
+    private readonly Dictionary<string, string> upper = [];
+
+    private readonly Dictionary<(string Format, int N), string> counted = [];
+
+    /// <summary>A count-down text, made once per number rather than once per frame.</summary>
+    private string Counted(string format, int n)
+    {
+        if (counted.TryGetValue((format, n), out var t)) return t;
+        if (counted.Count > 64) counted.Clear();
+        return counted[(format, n)] = string.Format(CultureInfo.InvariantCulture, format, n);
+    }
+
+    private string Upper(string text)
+    {
+        if (upper.TryGetValue(text, out var u)) return u;
+        if (upper.Count > 64) upper.Clear();
+        return upper[text] = text.ToUpperInvariant();
+    }
+
     private List<string> Wrap(string text, float maxWidth, float px, bool bold)
+    {
+        var key = (text, maxWidth, px, bold, box.Scale);
+        if (wrapped.TryGetValue(key, out var known)) return known;
+        if (wrapped.Count > 64) wrapped.Clear();
+        return wrapped[key] = WrapNow(text, maxWidth, px, bold);
+    }
+
+    private List<string> WrapNow(string text, float maxWidth, float px, bool bold)
     {
         var lines = new List<string>();
         var line = "";

@@ -79,8 +79,9 @@ public sealed class WorldRenderer : IDisposable
             foreach (var it in items) DrawOne(it.Renderer, fallback);
             drawn += items.Count;
         }
-        foreach (var cam in cameras)
+        for (var c = 0; c < cameras.Count; c++)
         {
+            var cam = cameras[c];
             if (cam.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox) Fill(box, cam.BackgroundColor with { A = 1f });
             var view = new WorldView(cam, box);
             Collect(world, cam.CullingMask);

@@ -19,6 +19,8 @@ namespace Ropefall.Desktop.Hosting;
 public sealed class DesktopHost : IDisposable
 {
     private readonly List<IDrawLayer> layers = [];
+    private readonly List<IDrawLayer> drawOrder = [];
+    private DrawContext? drawContext;
     private readonly List<IAudioBackend> audio = [];
     private readonly List<IHostExtension> extensions = [];
     private RaylibInput? input;
@@ -187,15 +189,33 @@ public sealed class DesktopHost : IDisposable
         UpdateLetterbox();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Renderer!.Draw(Letterbox);
-        var ctx = new DrawContext(Letterbox, dt);
+        var ctx = (drawContext ??= new DrawContext(Letterbox, dt)).Next(Letterbox, dt);
         var (x, y, w, h) = Letterbox.PixelRect;
         Raylib.BeginScissorMode(x, y, w, h);
         var cam = new Camera2D(new Vector2(Letterbox.OffsetX, Letterbox.OffsetY), Vector2.Zero, 0f, Letterbox.Scale);
         Raylib.BeginMode2D(cam);
-        foreach (var layer in layers.OrderBy(l => l.Order).ToArray()) Safe(() => layer.Draw(ctx), layer.GetType().Name);
+        // In order, ties as added; a copy, since a layer may add or remove layers while drawing.
+        drawOrder.Clear();
+        foreach (var layer in layers)
+        {
+            var at = drawOrder.Count;
+            while (at > 0 && drawOrder[at - 1].Order > layer.Order) at--;
+            drawOrder.Insert(at, layer);
+        }
+        foreach (var layer in drawOrder)
+        {
+            try
+            {
+                layer.Draw(ctx);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error($"{layer.GetType().Name}: {e.GetType().Name}: {e.Message}");
+            }
+        }
         if (AfterWorldDraw is { } after) Safe(() => after(ctx), "after-world drawing");
         Raylib.EndMode2D();
-        if (DebugDraw) Safe(() => debug.Draw(Letterbox), "debug drawing");
+        if (DebugDraw) Safe(() => debug.Draw(Letterbox), "debug drawing"); // debug aids may allocate
         if (ShowFrameStats) Safe(() => Drawing.FrameStatsPanel.Draw(FrameStats, Letterbox, Fonts!), "frame times");
         Raylib.EndScissorMode();
     }

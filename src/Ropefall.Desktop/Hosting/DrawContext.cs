@@ -11,13 +11,21 @@ public sealed class DrawContext
         FrameTime = frameTime;
     }
 
-    public Letterbox Letterbox { get; }
+    public Letterbox Letterbox { get; private set; }
 
     /// <summary>Window pixels per design pixel.</summary>
     public float Scale => Letterbox.Scale;
 
     /// <summary>Real seconds since the previous frame.</summary>
-    public float FrameTime { get; }
+    public float FrameTime { get; private set; }
+
+    /// <summary>The host keeps one context and moves it on each frame, rather than making one a frame.</summary>
+    internal DrawContext Next(Letterbox letterbox, float frameTime)
+    {
+        Letterbox = letterbox;
+        FrameTime = frameTime;
+        return this;
+    }
 
     /// <summary>A game screen point (design pixels, y up) to drawing coordinates (design pixels, y down).</summary>
     public static Vector2 ScreenToDraw(Vector2 screen) => new(screen.X, Letterbox.DesignHeight - screen.Y);

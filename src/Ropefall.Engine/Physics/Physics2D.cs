@@ -71,9 +71,11 @@ public static class Physics2D
 
     public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
     {
-        var all = W.OverlapCircleAll(point, radius, layerMask);
-        if (RecordQueries) RecordOverlap(point, radius, all);
-        return all.Length > 0 ? all[0] : null;
+        var first = W.OverlapCircle(point, radius, layerMask, out var count);
+        if (RecordQueries)
+            RecordedQueries.Add(PhysicsQueryKind.CircleOverlap, point, Vector2.Zero, 0f, radius,
+                first is not null ? new RaycastHit2D(first, point, Vector2.Zero, 0f, 0f, point) : default, count);
+        return first;
     }
 
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
@@ -87,11 +89,7 @@ public static class Physics2D
         => RecordedQueries.Add(PhysicsQueryKind.CircleOverlap, point, Vector2.Zero, 0f, radius,
             found.Length > 0 ? new RaycastHit2D(found[0], point, Vector2.Zero, 0f, 0f, point) : default, found.Length);
 
-    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers)
-    {
-        var all = W.OverlapPointAll(point, layerMask);
-        return all.Length > 0 ? all[0] : null;
-    }
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers) => W.OverlapPoint(point, layerMask);
 
     public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = DefaultRaycastLayers) => W.OverlapPointAll(point, layerMask);
 

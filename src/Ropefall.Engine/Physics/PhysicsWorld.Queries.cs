@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -16,6 +17,16 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<Collider2D, RaycastHit2D> found = [];
     private readonly List<Fixture> candidates = [];
     private static readonly CircleShape PointShape = new(0f, 0f);
+    private static readonly DistanceProxy PointProxy = new(PointShape, 0);
+    // A shape's distance proxy copies its vertices; made once per shape, not once per query.
+    private static readonly ConditionalWeakTable<Shape, StrongBox<DistanceProxy>> Proxies = [];
+    private static readonly ConditionalWeakTable<Shape, StrongBox<DistanceProxy>>.CreateValueCallback MakeProxy = static shape => new(new DistanceProxy(shape, 0));
+    private readonly List<RaycastHit2D> sorted = [];
+    private readonly List<Collider2D> overlaps = [];
+    private QueryReportFixtureDelegate? addCandidate;
+    private RayCastReportFixtureDelegate? rayHit;
+    private int rayMask;
+    private float rayLength;
 
     private bool Accepts(Fixture f, int mask, out Collider2D collider)
     {
@@ -30,23 +41,44 @@ public sealed partial class PhysicsWorld
         if (!found.TryGetValue(hit.Collider!, out var old) || hit.Distance < old.Distance) found[hit.Collider!] = hit;
     }
 
+    private static int Nearer(RaycastHit2D a, RaycastHit2D b)
+    {
+        var c = a.Distance.CompareTo(b.Distance);
+        return c != 0 ? c : a.Collider!.InstanceId.CompareTo(b.Collider!.InstanceId);
+    }
+
+    private static readonly Comparison<RaycastHit2D> NearerFirst = Nearer;
+    private static readonly Comparison<Collider2D> MadeFirst = static (a, b) => a.InstanceId.CompareTo(b.InstanceId);
+
     private RaycastHit2D[] TakeSorted()
     {
-        var hits = found.Values.ToArray();
+        sorted.Clear();
+        foreach (var hit in found.Values) sorted.Add(hit);
         found.Clear();
-        Array.Sort(hits, static (a, b) =>
-        {
-            var c = a.Distance.CompareTo(b.Distance);
-            return c != 0 ? c : a.Collider!.InstanceId.CompareTo(b.Collider!.InstanceId);
-        });
-        return hits;
+        sorted.Sort(NearerFirst);
+        return [.. sorted];
+    }
+
+    /// <summary>The nearest of the hits found, without making the list of them.</summary>
+    private RaycastHit2D TakeNearest()
+    {
+        var have = false;
+        RaycastHit2D best = default;
+        foreach (var hit in found.Values)
+            if (!have || Nearer(hit, best) < 0)
+            {
+                best = hit;
+                have = true;
+            }
+        found.Clear();
+        return best;
     }
 
     private void Candidates(NVec min, NVec max)
     {
         candidates.Clear();
         var box = new AABB(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
-        Aether.QueryAABB(f => { candidates.Add(f); return true; }, ref box);
+        Aether.QueryAABB(addCandidate ??= f => { candidates.Add(f); return true; }, ref box);
     }
 
     private static (NVec Direction, float Length) Segment(NVec direction, float distance)
@@ -59,6 +91,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Every collider the ray touches, nearest first; one that contains the start is hit at distance 0.</summary>
     public RaycastHit2D[] RaycastAll(NVec origin, NVec direction, float distance = float.PositiveInfinity, int layerMask = Physics2D.DefaultRaycastLayers)
+    {
+        Ray(origin, direction, distance, layerMask);
+        return TakeSorted();
+    }
+
+    private void Ray(NVec origin, NVec direction, float distance, int layerMask)
     {
         SyncTransformsIfAuto();
         var (dir, len) = Segment(direction, distance);
@@ -74,21 +112,24 @@ public sealed partial class PhysicsWorld
         if (len > 0f)
         {
             var end = origin + dir * len;
-            Aether.RayCast((f, point, normal, fraction) =>
-            {
-                if (!Accepts(f, layerMask, out var c)) return -1f;
-                var p = new NVec(point.X, point.Y);
-                Keep(new RaycastHit2D(c, p, new NVec(normal.X, normal.Y), fraction * len, fraction, p));
-                return 1f;
-            }, new AVec(origin.X, origin.Y), new AVec(end.X, end.Y));
+            rayMask = layerMask;
+            rayLength = len;
+            Aether.RayCast(rayHit ??= RayHit, new AVec(origin.X, origin.Y), new AVec(end.X, end.Y));
         }
-        return TakeSorted();
+    }
+
+    private float RayHit(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (!Accepts(f, rayMask, out var c)) return -1f;
+        var p = new NVec(point.X, point.Y);
+        Keep(new RaycastHit2D(c, p, new NVec(normal.X, normal.Y), fraction * rayLength, fraction, p));
+        return 1f;
     }
 
     public RaycastHit2D Raycast(NVec origin, NVec direction, float distance = float.PositiveInfinity, int layerMask = Physics2D.DefaultRaycastLayers)
     {
-        var all = RaycastAll(origin, direction, distance, layerMask);
-        return all.Length > 0 ? all[0] : default;
+        Ray(origin, direction, distance, layerMask);
+        return TakeNearest();
     }
 
     /// <summary>
@@ -96,6 +137,12 @@ public sealed partial class PhysicsWorld
     /// nearest first, those it overlaps at the start at distance 0. A zero distance is an overlap test.
     /// </summary>
     public RaycastHit2D[] CircleCastAll(NVec origin, float radius, NVec direction, float distance = float.PositiveInfinity, int layerMask = Physics2D.DefaultRaycastLayers)
+    {
+        Circle(origin, radius, direction, distance, layerMask);
+        return TakeSorted();
+    }
+
+    private void Circle(NVec origin, float radius, NVec direction, float distance, int layerMask)
     {
         SyncTransformsIfAuto();
         var r = MathF.Max(radius, 0f);
@@ -109,49 +156,78 @@ public sealed partial class PhysicsWorld
             if (!Accepts(f, layerMask, out var c)) continue;
             if (Sweep(f, c, origin, r, dir, len) is { } hit) Keep(hit);
         }
-        return TakeSorted();
     }
 
     public RaycastHit2D CircleCast(NVec origin, float radius, NVec direction, float distance = float.PositiveInfinity, int layerMask = Physics2D.DefaultRaycastLayers)
     {
-        var all = CircleCastAll(origin, radius, direction, distance, layerMask);
-        return all.Length > 0 ? all[0] : default;
+        Circle(origin, radius, direction, distance, layerMask);
+        return TakeNearest();
     }
 
     /// <summary>Every collider that overlaps the circle, in the order they were made.</summary>
     public Collider2D[] OverlapCircleAll(NVec point, float radius, int layerMask = Physics2D.DefaultRaycastLayers)
     {
+        Overlap(point, radius, layerMask);
+        overlaps.Sort(MadeFirst);
+        return [.. overlaps];
+    }
+
+    private void Overlap(NVec point, float radius, int layerMask)
+    {
         SyncTransformsIfAuto();
         var r = MathF.Max(radius, 0f);
         Candidates(point - new NVec(r + 1e-3f), point + new NVec(r + 1e-3f));
-        var result = new List<Collider2D>();
+        overlaps.Clear();
         foreach (var f in candidates)
         {
-            if (!Accepts(f, layerMask, out var c) || result.Contains(c)) continue;
+            if (!Accepts(f, layerMask, out var c) || overlaps.Contains(c)) continue;
             var (d, _) = CoreDistance(f, point);
-            if (d - r - ShapeGeometry.CoreRadius(f.Shape) <= 0f) result.Add(c);
+            if (d - r - ShapeGeometry.CoreRadius(f.Shape) <= 0f) overlaps.Add(c);
         }
-        result.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
-        return [.. result];
     }
 
     public Collider2D? OverlapCircle(NVec point, float radius, int layerMask = Physics2D.DefaultRaycastLayers)
+        => OverlapCircle(point, radius, layerMask, out _);
+
+    /// <summary>The first made collider that overlaps the circle (or null), and how many do.</summary>
+    public Collider2D? OverlapCircle(NVec point, float radius, int layerMask, out int count)
     {
-        var all = OverlapCircleAll(point, radius, layerMask);
-        return all.Length > 0 ? all[0] : null;
+        Overlap(point, radius, layerMask);
+        count = overlaps.Count;
+        Collider2D? first = null;
+        foreach (var c in overlaps)
+            if (first is null || c.InstanceId < first.InstanceId) first = c;
+        overlaps.Clear();
+        return first;
     }
 
     /// <summary>Every collider that contains the point, in the order they were made.</summary>
     public Collider2D[] OverlapPointAll(NVec point, int layerMask = Physics2D.DefaultRaycastLayers)
     {
+        OverlapAt(point, layerMask);
+        overlaps.Sort(MadeFirst);
+        return [.. overlaps];
+    }
+
+    /// <summary>The first made collider that contains the point, or null.</summary>
+    public Collider2D? OverlapPoint(NVec point, int layerMask = Physics2D.DefaultRaycastLayers)
+    {
+        OverlapAt(point, layerMask);
+        Collider2D? first = null;
+        foreach (var c in overlaps)
+            if (first is null || c.InstanceId < first.InstanceId) first = c;
+        overlaps.Clear();
+        return first;
+    }
+
+    private void OverlapAt(NVec point, int layerMask)
+    {
         SyncTransformsIfAuto();
         Candidates(point - new NVec(1e-4f), point + new NVec(1e-4f));
         var p = new AVec(point.X, point.Y);
-        var result = new List<Collider2D>();
+        overlaps.Clear();
         foreach (var f in candidates)
-            if (Accepts(f, layerMask, out var c) && !result.Contains(c) && f.TestPoint(ref p)) result.Add(c);
-        result.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
-        return [.. result];
+            if (Accepts(f, layerMask, out var c) && !overlaps.Contains(c) && f.TestPoint(ref p)) overlaps.Add(c);
     }
 
     /// <summary>Distance from a point to the fixture's core (a circle's centre, a polygon without its skin) and the nearest core point.</summary>
@@ -160,8 +236,8 @@ public sealed partial class PhysicsWorld
         f.Body.GetTransform(out var xf);
         var input = new DistanceInput
         {
-            ProxyA = new DistanceProxy(PointShape, 0),
-            ProxyB = new DistanceProxy(f.Shape, 0),
+            ProxyA = PointProxy,
+            ProxyB = Proxies.GetValue(f.Shape, MakeProxy).Value,
             TransformA = new ATransform(new AVec(point.X, point.Y), 0f),
             TransformB = xf,
             UseRadii = false,

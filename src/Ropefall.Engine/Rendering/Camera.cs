@@ -66,8 +66,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Every enabled camera on an active object, in drawing order (depth, then creation).</summary>
-    public static IReadOnlyList<Camera> AllCameras
-        => [.. CameraRegistry.Current.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.depth)];
+    public static IReadOnlyList<Camera> AllCameras => CameraRegistry.Current.Active();
 
     /// <summary>Half the view's height in world units at a distance in front of the camera.</summary>
     public float HalfHeightAt(float distance)

@@ -9,6 +9,22 @@ internal sealed class CameraRegistry : IWorldSystem
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
+    private readonly List<Camera> active = [];
+
+    /// <summary>The enabled cameras, lowest depth first (ties in the order they came); one list, refilled per call.</summary>
+    public IReadOnlyList<Camera> Active()
+    {
+        active.Clear();
+        foreach (var c in cameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            var at = active.Count;
+            while (at > 0 && active[at - 1].Depth > c.Depth) at--;
+            active.Insert(at, c);
+        }
+        return active;
+    }
+
     public void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
     public void Remove(Camera c) => cameras.Remove(c);
 }

@@ -46,19 +46,39 @@ public sealed class Text : Graphic
         {
             if (!bestFit) return fontSize;
             var box = Rect.Size;
-            var size = fontSize;
-            var floor = MathF.Min(minFontSize, fontSize);
-            while (size > floor)
-            {
-                var lines = LinesAt(size);
-                var width = 0f;
-                foreach (var l in lines) width = MathF.Max(width, Measurer.Measure(l, size, bold).X);
-                var height = size * (1f + (lines.Count - 1) * lineSpacing);
-                if (width <= box.X + 0.5f && height <= box.Y + 0.5f) return size;
-                size = MathF.Max(floor, size - MathF.Max(1f, size * 0.08f));
-            }
-            return floor;
+            if (fitValue == Value && fitBox == box && fitFrom == (fontSize, minFontSize, lineSpacing, bold, wrap) && fitMeasurer == Measurer)
+                return fitSize;
+            fitSize = FitSize(box);
+            (fitValue, fitBox, fitFrom, fitMeasurer) = (Value, box, (fontSize, minFontSize, lineSpacing, bold, wrap), Measurer);
+            return fitSize;
         }
+    }
+
+    // The last fit and the last wrap, kept until the text, its box or its settings change: drawing asks every frame.
+    private string? fitValue;
+    private Vector2 fitBox;
+    private (float, float, float, bool, bool) fitFrom;
+    private ITextMeasurer? fitMeasurer;
+    private float fitSize;
+    private string? linesValue;
+    private (float Size, float Width, bool Wrap, bool Bold) linesFrom;
+    private ITextMeasurer? linesMeasurer;
+    private List<string> lastLines = [];
+
+    private float FitSize(Vector2 box)
+    {
+        var size = fontSize;
+        var floor = MathF.Min(minFontSize, fontSize);
+        while (size > floor)
+        {
+            var lines = LinesAt(size);
+            var width = 0f;
+            foreach (var l in lines) width = MathF.Max(width, Measurer.Measure(l, size, bold).X);
+            var height = size * (1f + (lines.Count - 1) * lineSpacing);
+            if (width <= box.X + 0.5f && height <= box.Y + 0.5f) return size;
+            size = MathF.Max(floor, size - MathF.Max(1f, size * 0.08f));
+        }
+        return floor;
     }
 
     /// <summary>The measurer in use; the desktop installs its font's.</summary>
@@ -69,8 +89,16 @@ public sealed class Text : Graphic
 
     private List<string> LinesAt(float size)
     {
-        var lines = new List<string>();
         var width = Rect.Size.X;
+        if (linesValue == Value && linesFrom == (size, width, wrap, bold) && linesMeasurer == Measurer) return lastLines;
+        var lines = WrapAt(size, width);
+        (linesValue, linesFrom, linesMeasurer, lastLines) = (Value, (size, width, wrap, bold), Measurer, lines);
+        return lines;
+    }
+
+    private List<string> WrapAt(float size, float width)
+    {
+        var lines = new List<string>();
         // A rectangle with no width (a label sized by hand later) does not break every word onto its own line.
         var wraps = wrap && width > 1f;
         foreach (var para in Value.Split('\n'))

@@ -53,7 +53,15 @@ public sealed class UISystem : IWorldSystem
     private readonly List<GameObject> hovered = [];
     private Vector2 lastPosition;
 
-    internal UISystem() { }
+    // Made once: a lambda over the hover data would be a new closure every frame.
+    private readonly Action<IPointerExitHandler> exitHover;
+    private readonly Action<IPointerEnterHandler> enterHover;
+
+    internal UISystem()
+    {
+        exitHover = h => h.OnPointerExit(hoverData);
+        enterHover = h => h.OnPointerEnter(hoverData);
+    }
 
     /// <summary>The system of the current world, created on first use.</summary>
     public static UISystem Ensure() => World.Current.GetSystem(static () => new UISystem());
@@ -257,14 +265,14 @@ public sealed class UISystem : IWorldSystem
             var go = hovered[i];
             if (now.Contains(go)) continue;
             hovered.RemoveAt(i);
-            if (go.IsAlive()) Execute<IPointerExitHandler>(go, h => h.OnPointerExit(data));
+            if (go.IsAlive()) Execute(go, exitHover);
         }
         for (var i = now.Count - 1; i >= 0; i--)
         {
             var go = now[i];
             if (hovered.Contains(go)) continue;
             hovered.Add(go);
-            Execute<IPointerEnterHandler>(go, h => h.OnPointerEnter(data));
+            Execute(go, enterHover);
         }
     }
 
@@ -312,8 +320,10 @@ public sealed class UISystem : IWorldSystem
     private void Build()
     {
         entries.Clear();
-        foreach (var canvas in Layers())
+        Layers();
+        for (var i = 0; i < layers.Count; i++)
         {
+            var canvas = layers[i];
             var (alpha, blocks) = Inherited(canvas.Transform.Parent, groupChain);
             Walk(canvas.Transform, alpha, blocks, null, Matrix3x2.Identity, true);
         }

@@ -35,21 +35,13 @@ public sealed class RopeStretchProbe
     {
         var probe = new RopeStretchProbe();
         var ended = false;
-        void OnEnded(bool _) => ended = true;
-        GameManager.LevelEnded += OnEnded;
-        try
+        // The controller's listeners live in the run's own world, so the probe listens from inside it.
+        var result = ReplayRunner.Run(level, script, contentDir, _ =>
         {
-            var result = ReplayRunner.Run(level, script, contentDir, _ =>
-            {
-                probe.Sample();
-                return ended;
-            });
-            return (result, probe);
-        }
-        finally
-        {
-            GameManager.LevelEnded -= OnEnded;
-        }
+            probe.Sample();
+            return ended;
+        }, onWorld: () => GameManager.LevelEnded += _ => ended = true);
+        return (result, probe);
     }
 
     /// <summary>One rope per line: its name and its largest stretch in percent.</summary>
