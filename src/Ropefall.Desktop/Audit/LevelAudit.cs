@@ -23,6 +23,9 @@ public sealed record LevelAuditResult(
     int SolutionActions,
     string? Error)
 {
+    /// <summary>Every winning random list, one line each (for a designer looking at how the level falls).</summary>
+    public IReadOnlyList<string> Wins { get; init; } = [];
+
     public float WinRate => Lists == 0 ? 0f : (float)RandomWins / Lists;
 
     public IEnumerable<StrategyOutcome> GenericWins => Generic.Where(g => g.Won);
@@ -102,6 +105,7 @@ public static class LevelAudit
 
         var rng = new SplitMix(Mix(seed, level));
         var wins = 0;
+        var all = new List<string>();
         IReadOnlyList<ReplayAction>? shortest = null;
         for (var i = 0; i < lists; i++)
         {
@@ -111,10 +115,11 @@ public static class LevelAudit
                 return new LevelAuditResult(level, generic, i, wins, [], solution.AuditLimit, solution.AuditReason, actions, $"{script.Name}: {r.Error}");
             if (r.Won != true) continue;
             wins++;
+            all.Add($"{script.Name}: {string.Join("; ", script.Actions.Select(Describe))}");
             if (shortest is null || script.Actions.Count < shortest.Count) shortest = script.Actions;
         }
         return new LevelAuditResult(level, generic, lists, wins, shortest is null ? [] : [.. shortest.Select(Describe)],
-            solution.AuditLimit, solution.AuditReason, actions, null);
+            solution.AuditLimit, solution.AuditReason, actions, null) { Wins = all };
     }
 
     /// <summary>The fixed strategies, in the order they are reported.</summary>

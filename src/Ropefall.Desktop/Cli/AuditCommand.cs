@@ -16,7 +16,7 @@ namespace Ropefall.Desktop.Cli;
 public static class AuditCommand
 {
     public static readonly Command Command = new("audit",
-        "audit [--level NAME[,NAME…]] [--lists N] [--seed S] [--jobs J] [--table]   play every level (or the named ones) with generic strategies and a seeded random search; --table prints the difficulty table", Run);
+        "audit [--level NAME[,NAME…]] [--lists N] [--seed S] [--jobs J] [--table] [--wins]   play every level (or the named ones) with generic strategies and a seeded random search; --table prints the difficulty table; --wins lists every winning random list", Run);
 
     private const string WorkerFlag = "--worker";
 
@@ -27,6 +27,7 @@ public static class AuditCommand
         var seed = args.Int("--seed", LevelAudit.DefaultSeed, 0);
         var jobs = args.Int("--jobs", DefaultJobs, 1, 256);
         var table = args.Flag("--table");
+        var showWins = args.Flag("--wins");
         var worker = args.Flag(WorkerFlag);
         args.Done();
         var contentDir = args.Global.ContentDirectory ?? ContentLoader.DefaultDirectory;
@@ -49,7 +50,11 @@ public static class AuditCommand
         }
         else
         {
-            foreach (var r in results) Console.WriteLine(r.Summary());
+            foreach (var r in results)
+            {
+                Console.WriteLine(r.Summary());
+                if (showWins) foreach (var w in r.Wins) Console.WriteLine("  won by " + w);
+            }
         }
         var failed = results.Count(r => !r.Passed);
         Console.WriteLine(failed == 0 ? $"audit: {results.Count} level(s), every one a puzzle" : $"audit: {failed} of {results.Count} level(s) fail");

@@ -15,10 +15,14 @@ public static class ValidateCommand
     public const float TimingSlack = 0.2f;
 
     /// <summary>
-    /// Whether a level that fails the audit fails validation. Off while the shipped levels are being reworked to pass
-    /// it: until then the audit's faults are printed as notes.
+    /// Shipped levels still being reworked to pass the audit: their faults are printed as notes. Every other level,
+    /// new ones included, fails validation when the audit finds it needs no understanding. This list only shrinks.
     /// </summary>
-    public static bool AuditEnforced { get; } = false;
+    public static readonly IReadOnlySet<string> AuditPending = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "level1", "level3", "level6", "level7", "level10",
+        "workshop1", "workshop2", "workshop4", "workshop5", "workshop7", "workshop8",
+    };
 
     public static readonly Command Command = new("validate",
         "validate [--no-audit]   load all content, replay every level solution and mistake, and audit every level (--no-audit skips the audit, for a quick look)", Run);
@@ -102,12 +106,13 @@ public static class ValidateCommand
                 output.WriteLine($"ok   {result.Level}: audit: random wins {Audit.LevelAuditResult.Percent(result.WinRate)} (limit {Audit.LevelAuditResult.Percent(result.Limit)})");
                 continue;
             }
-            faulty++;
+            var pending = AuditPending.Contains(result.Level);
+            if (pending) faulty++;
             foreach (var fault in result.Faults())
-                if (AuditEnforced) Fail(fault);
-                else output.WriteLine("note " + fault);
+                if (pending) output.WriteLine("note " + fault);
+                else Fail(fault);
         }
-        if (!AuditEnforced && faulty > 0) output.WriteLine($"note audit: {faulty} level(s) fail it; not enforced yet");
+        if (faulty > 0) output.WriteLine($"note audit: {faulty} shipped level(s) still being reworked fail it (not yet enforced for them)");
         return failures;
     }
 }

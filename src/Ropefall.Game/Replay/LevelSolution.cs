@@ -129,11 +129,18 @@ public sealed record LevelSolution(string File, string Level, ReplayScript Solut
                 var duration = a.TryGetProperty("duration", out var d) ? Num(d, file, at + ".duration") : 0.2f;
                 actions.Add(new ReplayAction(time, pts, duration, null) { IsDrag = isDrag });
             }
+            else if (a.TryGetProperty("cut", out var c))
+            {
+                // A swipe across the named rope wherever it hangs then, as the level audit plays its cuts.
+                if (c.ValueKind != JsonValueKind.String) throw new FormatException($"{file}: {at}: \"cut\" names a rope (\"Rope 2\")");
+                var along = a.TryGetProperty("along", out var al) ? Num(al, file, at + ".along") : 0.5f;
+                actions.Add(ReplayAction.CutRope(time, c.GetString()!, along));
+            }
             else if (a.TryGetProperty("press", out var p))
             {
                 actions.Add(new ReplayAction(time, null, 0f, p.GetString()));
             }
-            else throw new FormatException($"{file}: {at}: an action needs \"stroke\", \"drag\" or \"press\"");
+            else throw new FormatException($"{file}: {at}: an action needs \"stroke\", \"cut\", \"drag\" or \"press\"");
         }
         return new ReplayScript(name, actions, expect == "win", within);
     }

@@ -24,5 +24,22 @@ public static class LevelInput
 
     private static bool Up(GameObject? go) => go is not null && go.IsAlive() && go.ActiveInHierarchy;
 
-    private static GameManager? OrNullManager(this GameManager? gm) => gm is not null && gm.IsAlive() ? gm : null;
+    private static World? checkedWorld;
+    private static GameManager? checkedManager;
+    private static bool checkedLive;
+
+    // The controller outlives nothing but its own world: one left over from another world (a finished test, a tool's
+    // earlier run) says nothing about this one.
+    private static GameManager? OrNullManager(this GameManager? gm)
+    {
+        if (gm is null || !gm.IsAlive()) return null;
+        var world = World.Current;
+        if (checkedWorld != world || checkedManager != gm)
+        {
+            checkedWorld = world;
+            checkedManager = gm;
+            checkedLive = GameObject.Find(gm.GameObject.Name) == gm.GameObject;
+        }
+        return checkedLive ? gm : null;
+    }
 }
