@@ -1,6 +1,8 @@
+using Ropefall.Desktop.Art;
 using Ropefall.Desktop.Hosting;
 using Ropefall.Engine;
 using Ropefall.Engine.Content;
+using Ropefall.Game.Flow;
 using Ropefall.Game.Hero;
 using Ropefall.Game.Rope;
 
@@ -32,13 +34,24 @@ public static class PlayCommand
         if (debug && !PlayerController.DebugBuild) Console.Error.WriteLine("ropefall: --debug: the tester's keys are only in debug builds");
         PlayerController.NudgeKeys = debug;
         using var host = new DesktopHost(args.Global.ToDesktopOptions());
-        if (!host.Open()) return CommandLine.Usage;
+        try
+        {
+            if (!host.Open()) return CommandLine.Usage;
+        }
+        catch (Exception e) when (e is ArtFormatException or ContentException or IOException)
+        {
+            Console.Error.WriteLine($"ropefall: error: {e.Message}");
+            return CommandLine.Failed;
+        }
         scene ??= StartScenes.FirstOrDefault(s => host.Content!.Exists(s));
         if (scene is null)
         {
             Console.Error.WriteLine("ropefall: no start scene in the content folder");
             return CommandLine.Failed;
         }
+        // Start-up completes or stops with one error: a controller left half-started is no game.
+        using var watch = new StartupWatch(scene);
+        watch.Failed += _ => host.Stop(CommandLine.Failed);
         try
         {
             if (level is not null && !host.Content!.Exists(level)) throw new ArgumentException($"no level named \"{level}\"");
@@ -48,9 +61,15 @@ public static class PlayCommand
         }
         catch (Exception e) when (e is ContentException or ArgumentException or InvalidOperationException or IOException)
         {
-            Console.Error.WriteLine($"ropefall: {e.Message}");
+            if (!watch.FailureWasLogged) Console.Error.WriteLine($"ropefall: error: {e.Message}");
             return CommandLine.Failed;
         }
+        if (watch.Failure is not null) return CommandLine.Failed;
+        host.AfterTick += watch.AfterFrame;
+        watch.Failed += reason =>
+        {
+            if (!watch.FailureWasLogged) Console.Error.WriteLine($"ropefall: error: {reason}");
+        };
         Log.Info($"playing scene \"{scene}\"");
         if (echo)
         {

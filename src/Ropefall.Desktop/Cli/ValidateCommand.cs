@@ -1,5 +1,6 @@
 using Ropefall.Desktop.Art;
 using Ropefall.Engine.Content;
+using Ropefall.Engine.Settings;
 using Ropefall.Game.Flow;
 using Ropefall.Game.Replay;
 
@@ -37,6 +38,13 @@ public static class ValidateCommand
         return failures == 0 ? CommandLine.Ok : CommandLine.Failed;
     }
 
+    private static MemorySettingsStore Returning()
+    {
+        var store = new MemorySettingsStore();
+        store.SetString(Game.Progress.SaveConfig.NEW_USER, "1");
+        return store;
+    }
+
     /// <summary>Checks the content folder; writes a line per check and returns the number of failures.</summary>
     public static int Validate(string contentDir, TextWriter output, bool audit = true)
     {
@@ -51,6 +59,17 @@ public static class ValidateCommand
         ContentLoader.RegisterAssembly(typeof(ValidateCommand).Assembly);
         var loader = new ContentLoader(contentDir);
         foreach (var problem in loader.ValidateAll()) Fail(problem);
+        var animatorRoot = Engine.Animation.AnimatorController.ContentRoot;
+        try
+        {
+            // The animators of the folder being checked, not of the installed one.
+            Engine.Animation.AnimatorController.ContentRoot = contentDir;
+            foreach (var problem in Engine.Animation.AnimatorController.ValidateAll()) Fail(problem);
+        }
+        finally
+        {
+            Engine.Animation.AnimatorController.ContentRoot = animatorRoot;
+        }
         try
         {
             ArtBook.LoadFolder(Path.Combine(contentDir, "art"));
@@ -87,13 +106,31 @@ public static class ValidateCommand
             }
         }
         var listed = new List<string>();
-        foreach (var area in loader.LoadAll<LevelDataInfo>(LevelManager.ResourceFolder))
+        LevelDataInfo[] areas = [];
+        try
+        {
+            areas = loader.LoadAll<LevelDataInfo>(LevelManager.ResourceFolder);
+        }
+        catch (Exception e) when (e is ContentException or ArgumentException or IOException)
+        {
+            // Already told by the load of every asset above; the level lists are simply unknown.
+            output.WriteLine("note the level lists cannot be read: " + e.Message.Split('\n')[0]);
+        }
+        if (areas.Length == 0) Fail($"{contentDir}: no area lists any level");
+        foreach (var area in areas)
             foreach (var scene in area.SceneArray.Distinct())
             {
                 if (!loader.Exists(scene)) Fail($"area {area.Id}: no scene \"{scene}\"");
                 else if (!covered.Contains(scene)) Fail($"area {area.Id}: level \"{scene}\" has no stored solution");
                 else if (!listed.Contains(scene)) listed.Add(scene);
             }
+
+        // The game's own start-up, for a new player (the welcome card) and a returning one (the first level).
+        foreach (var (who, store) in new[] { ("a new player", new MemorySettingsStore()), ("a returning player", Returning()) })
+        {
+            if (Hosting.HeadlessStartup.Run(contentDir, store) is { } failure) Fail($"start-up for {who}: {failure}");
+            else output.WriteLine($"ok   start-up for {who}");
+        }
 
         if (!audit) return failures;
         // Every level is a puzzle: no generic strategy wins it, and random play wins it rarely.

@@ -155,9 +155,22 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         Console.WriteLine("ropefall: ready");
-        while (!Raylib.WindowShouldClose())
+        while (stopCode is null && !Raylib.WindowShouldClose())
             Frame(Raylib.GetFrameTime());
-        return 0;
+        return stopCode ?? 0;
+    }
+
+    private int? stopCode;
+    private bool quiet;
+
+    /// <summary>
+    /// Ends <see cref="Run"/> after the current frame with <paramref name="exitCode"/>; nothing more goes to the console
+    /// (a start-up that failed has said its one line).
+    /// </summary>
+    public void Stop(int exitCode)
+    {
+        stopCode ??= exitCode;
+        quiet = true;
     }
 
     /// <summary>One frame: keys of the host, the game's frame with the given time, then drawing.</summary>
@@ -292,9 +305,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Warnings and errors of the game go to standard error, one line each.</summary>
-    private static void ToConsole(LogLine line)
+    private void ToConsole(LogLine line)
     {
-        if (line.Level < LogLevel.Warning) return;
+        if (line.Level < LogLevel.Warning || quiet) return;
         var first = line.Message.Split('\n')[0];
         Console.Error.WriteLine($"ropefall: {(line.Level == LogLevel.Error ? "error" : "warning")}: {first}");
     }

@@ -9,6 +9,12 @@ public sealed partial class ContentLoader
     // Keyed by file; each asset is made once and shared by everything that loads or refers to it.
     private readonly Dictionary<string, object[]> assets = new(StringComparer.Ordinal);
 
+    // Which file each asset came from, for messages about an asset as a whole (a duplicate id names its file).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, string> sourceFiles = new();
+
+    /// <summary>The content file (as messages show it) that <paramref name="asset"/> was read from, or null.</summary>
+    public static string? FileOf(object asset) => asset is not null && sourceFiles.TryGetValue(asset, out var f) ? f : null;
+
     /// <summary>The asset that "asset:PATH" names for a field of type <paramref name="type"/>.</summary>
     internal object AssetFor(string path, Type type, Where where)
     {
@@ -36,6 +42,7 @@ public sealed partial class ContentLoader
             else pending.Add(ReadAsset(top, file, null));
         }
         var made = pending.Select(p => Activator.CreateInstance(p.Type, nonPublic: true)!).ToArray();
+        foreach (var m in made) sourceFiles.AddOrUpdate(m, file);
         // Kept before the fields are set, so assets may refer to each other in a loop.
         assets[rel] = made;
         try

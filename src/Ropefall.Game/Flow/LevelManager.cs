@@ -41,7 +41,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         foreach (var info in Resources.LoadAll<LevelDataInfo>(ResourceFolder))
         {
             var data = new LevelData(info);
-            if (levelDataDic.ContainsKey(data.Id)) throw new InvalidOperationException("duplicate area id" + data.Id);
+            if (levelDataDic.ContainsKey(data.Id))
+                throw new InvalidOperationException($"{Engine.Content.ContentLoader.FileOf(info) ?? "an area asset"}: duplicate area id \"{data.Id}\"");
             levelDataList.Add(data);
             levelDataDic.Add(data.Id, data);
         }

@@ -32,7 +32,9 @@ public sealed class SkinManager : Singleton<SkinManager>
             if (asset.Id is not { Length: 1 })
                 throw new InvalidOperationException($"skin id \"{asset.Id}\" of {asset} must be exactly one character");
             var data = new SkinData(asset, asset.Id == DefaultSkinId || unlocked.Contains(asset.Id));
-            if (!skinDataDic.TryAdd(asset.Id, data)) throw new InvalidOperationException($"duplicate skin id \"{asset.Id}\"");
+            if (!skinDataDic.TryAdd(asset.Id, data))
+                throw new InvalidOperationException($"{Engine.Content.ContentLoader.FileOf(asset) ?? asset.ToString()}: duplicate skin id \"{asset.Id}\""
+                                                    + (Engine.Content.ContentLoader.FileOf(skinDataDic[asset.Id].info) is { } first ? $" (also in {first})" : ""));
         }
         if (!skinDataDic.ContainsKey(CurrentSelectSkinID) && skinDataDic.ContainsKey(DefaultSkinId))
         {

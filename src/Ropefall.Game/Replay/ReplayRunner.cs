@@ -120,8 +120,12 @@ public static class ReplayRunner
         var store = new MemorySettingsStore();
         PointProgressAt(store, loader, level);
         SettingsStore.Current = store;
+        // The first error on the way up (a broken template, area, skin, layer table or animator) is the reason a replay
+        // cannot run, told as the engine logged it with its file, object and field.
+        using var watch = new StartupWatch(StartScene);
         host.World.Scenes.LoadSceneImmediate(StartScene);
-        var ready = host.RunUntil(() => LevelReady(level), LoadBudgetFrames);
+        var ready = host.RunUntil(() => LevelReady(level) || watch.Failure is not null, LoadBudgetFrames);
+        if (watch.Failure is not null) throw new ContentException(watch.Failure);
         if (ready < 0) throw new InvalidOperationException($"level \"{level}\" did not come up within {LoadBudgetFrames} frames");
         host.Run(FadeFrames);
         if (pressPlay && UIMain.instance?.playBtn is { } play && play.GameObject.ActiveInHierarchy)

@@ -41,7 +41,6 @@ public sealed class UnwritableSaveTests : IDisposable
         if (Environment.UserName != "root") File.SetUnixFileMode(file, UnixFileMode.UserRead);
 
         var host = new HeadlessHost();
-        ReplayRunner.ResetServices();
         var content = ContentLoader.Install(Path.Combine(AppContext.BaseDirectory, "content"));
         Log.Clear();
         var store = GameBoot.Install(dir, level: null, content);

@@ -154,7 +154,7 @@ public sealed class LevelManagerTests
     public void A_duplicate_area_id_stops_loading_and_names_the_id()
     {
         var e = Assert.Throws<InvalidOperationException>(() => Catalogue(AreaOf3, Area("2", "", ["x"]), Area("2", "", ["y"])));
-        Assert.Equal("duplicate area id2", e.Message);
+        Assert.Contains("duplicate area id \"2\"", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
