@@ -47,7 +47,8 @@ public sealed class StartupWatch : IDisposable
         frames++;
         if (Ready()) settled++;
         else settled = 0;
-        if (settled >= SettleFrames)
+        // A scene without the game controller (a sandbox) has nothing more to come up once it has run its first frame.
+        if (settled >= SettleFrames || (settled > 0 && !HasController()))
         {
             Done = true;
             Log.Written -= OnLog;
@@ -58,13 +59,13 @@ public sealed class StartupWatch : IDisposable
         }
     }
 
+    private static bool HasController() => GameManager.Instance is { } game && game.IsAlive();
+
     private bool Ready()
     {
         var world = World.Current;
-        var game = GameManager.Instance;
-        // A scene without the game controller (a sandbox) is up once it has run a frame.
-        if (game is null || !game.IsAlive()) return world.ActiveScene.Name != "" && frames >= 2 && world.Scenes.Loading is null;
-        return !game.isLoadScene && world.Scenes.Loading is null && world.ActiveScene.Name != startScene;
+        if (!HasController()) return world.ActiveScene.Name != "" && world.Scenes.Loading is null;
+        return !GameManager.Instance!.isLoadScene && world.Scenes.Loading is null && world.ActiveScene.Name != startScene;
     }
 
     private void OnLog(LogLine line)
