@@ -342,4 +342,18 @@ write("templates/ForestLantern.json", {"name": "ForestLantern", "children": [
     shape("Glass", [0, 0], "RoundedRect", [0.3, 0.42], "#FFE6A0", grad="#FFB238", outline="#4A4A58", layer="BackGround", order=5, radius=0.08),
     {"name": "Glow", "components": [{"type": "Light2D", "radius": 2.2, "intensity": 0.8, "color": "#FFD27A", "flicker": True, "sortingLayerName": "Effects"}]},
 ]}, "A lantern hung from a branch, glowing warm in the dusk.")
+crate = {
+    "name": "ForestCrate", "layer": "Props",
+    "components": [
+        {"type": "Rigidbody2D", "mass": 3, "angularDrag": 1},
+        {"type": "BoxCollider2D", "size": [0.8, 1.8], "friction": 0.8},
+    ],
+    "children": [
+        shape("Box", [0, 0], "RoundedRect", [0.8, 1.8], "#A66E3C", grad="#5E3B1E", outline="#3D2614", order=11, radius=0.06, shadow=True),
+        shape("Slat 1", [0, 0.5], "Rect", [0.74, 0.08], "#5E3B1E", order=12),
+        shape("Slat 2", [0, -0.5], "Rect", [0.74, 0.08], "#5E3B1E", order=12),
+        shape("Brace", [0, 0], "Rect", [0.08, 1.9], "#5E3B1E", order=12, z=24),
+    ],
+}
+write("templates/ForestCrate.json", crate, "A tall plank crate, 0.8 × 1.8 about its centre: stood on end it blocks a line of sight and stops a knife.")
 print("ok")

@@ -114,12 +114,104 @@ child bombing a guard (its parent looks the other way), a hidden launcher and a 
 """, objs)
 
 
+SOLUTIONS = ROOT.parent / "solutions"
+
+
+def px(x, y):
+    """World units to the solution files' design pixels (750 x 1334 from the bottom left)."""
+    return [round((x + 5.62) * 750 / 11.24), round((y + 10) * 1334 / 20)]
+
+
+def cut(t, x, y, w=0.6, dur=0.15):
+    return {"at": t, "stroke": [px(x - w, y), px(x + w, y)], "duration": dur}
+
+
+def start(t):
+    return {"at": t, "press": "StartBtn"}
+
+
+def solution(name, notes, actions, mistakes, within=14, audit=None):
+    d = {"level": name, "notes": notes, "solution": {"expect": "win", "within": within, "actions": actions},
+         "mistakes": [{"name": n, "expect": "lose", "within": w, "actions": a} for n, w, a in mistakes]}
+    if audit:
+        d["audit"] = audit
+    (SOLUTIONS / f"{name}.json").write_text(json.dumps(d, indent=2) + "\n")
+
+
+def branch(name, x, y):
+    return at(name, "ForestBranch", x, y)
+
+
+def dressing(*trees):
+    out = []
+    for i, (x, y) in enumerate(trees):
+        out.append(at(f"Tree {i + 1}", "ForestTree", x, y))
+    return out
+
+
+def spike_bed(x, y, branch_y=6.6):
+    """A bed of spikes hung over the way to the door: cut down, it lies across the path for good."""
+    bed = comp(comp(at("Spike Bed", "Spikes", x, y), "Rigidbody2D", mass=3, constraints="FreezeRotation"), "Danger", mode="Both")
+    return [bed, branch("Branch Spikes", x, branch_y)], ("Branch Spikes", "Spike Bed", 20)
+
+
 LEVELS = {}
 
 
 def level(fn):
     LEVELS[fn.__name__] = fn
     return fn
+
+
+@level
+def forest1():
+    objs = room(dressing((-2.0, -4.4), (2.8, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.4),
+             comp(at("Guard", "Guard", 0.6, FLOOR + 0.85), "NPCController", initialState="NPC_STATE_PATROL",
+                  leftPos="Guard Left", rightPos="Guard Right", patrolSpeed=2),
+             point("Guard Left", -1.0, FLOOR), point("Guard Right", 2.6, FLOOR),
+             at("Ball", "SpikedBall", 2.4, 1.2),
+             branch("Branch Ball", 2.4, 6.2), branch("Branch Hero", -3.6, 2.2),
+             at("Lantern", "ForestLantern", -1.4, 5.6)]
+    bed, bed_rope = spike_bed(3.6, 2.6)
+    objs += bed
+    objs += player(-3.6, -3.0, [(4.4, -5.25)])
+    objs += ropes([("Branch Ball", "Ball", 20), ("Branch Hero", "Player", 20), bed_rope])
+    write("forest1", """
+Forest 1: the guard. A guard paces between the hero and the door; it runs at the hero the moment the hero is down on
+its level. A spiked ball hangs above its beat. Drop the ball as the guard comes under it, then the hero, and press
+Start. Drop the hero first, or both at once, and the guard runs out from under the ball and at the hero.
+""", objs)
+    solution("forest1", "Drop the spiked ball on the guard, then the hero once the ball is down, and press Start.",
+             [cut(3.3, 2.4, 3.8), cut(5.2, -3.6, -0.4), start(6.4)],
+             [("drop the hero first", 8, [cut(0.5, -3.6, -0.4), cut(1.2, 2.4, 3.8), start(2.5)]),
+              ("cut the spikes down", 12, [cut(3.3, 2.4, 3.8), cut(4.0, 3.6, 4.6), cut(5.2, -3.6, -0.4), start(6.4)]),
+              ("both at once", 8, [cut(0.5, 2.4, 3.8), cut(0.6, -3.6, -0.4), start(2.0)])])
+
+
+@level
+def forest2():
+    objs = room(dressing((-1.2, -4.4), (3.6, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.4),
+             comp(at("Hunter", "Hunter", 0.0, FLOOR + 0.85), "NPCController", initialState="NPC_STATE_PATROL",
+                  leftPos="Hunter Left", rightPos="Hunter Right", patrolSpeed=2.4, weaponRefreshTime=1.0),
+             point("Hunter Left", -2.2, FLOOR), point("Hunter Right", 3.0, FLOOR),
+             at("Ball", "SpikedBall", -1.8, 1.6),
+             branch("Branch Ball", -1.8, 6.2), branch("Branch Hero", -4.2, 2.6),
+             at("Lantern", "ForestLantern", 1.4, 5.6)]
+    bed, bed_rope = spike_bed(3.4, 2.6)
+    objs += bed
+    objs += player(-4.2, -2.6, [(4.4, -5.25)])
+    objs += ropes([("Branch Ball", "Ball", 20), ("Branch Hero", "Player", 20), bed_rope])
+    write("forest2", """
+Forest 2: the hunter. A hunter paces the clearing with a knife in its hand; the moment the hero is down on its level
+it throws, and it throws again every second. A spiked ball hangs over the left end of its beat. Drop the ball as the
+hunter comes under it, then the hero, and press Start. Drop the hero while the hunter lives and a knife finds it.
+""", objs)
+    solution("forest2", "Drop the spiked ball as the hunter walks under it, then the hero, and press Start.",
+             [cut(1.5, -1.8, 4.2), cut(4.6, -4.2, 0.0), start(5.8)],
+             [("drop the hero first", 8, [cut(0.5, -4.2, 0.0), cut(1.5, -1.8, 4.2), start(2.5)]),
+              ("cut the spikes down", 12, [cut(1.5, -1.8, 4.2), cut(3.0, 3.4, 4.6), cut(4.6, -4.2, 0.0), start(5.8)])])
 
 
 if __name__ == "__main__":

@@ -37,6 +37,12 @@ public sealed class NPCStatePatrol(StateManager stateMachine) : NPCState(stateMa
         t.DORotate(currentAngle, TurnTime, RotateMode.FastBeyond360);
     }
 
+    // A turn still under way must not swing the enemy back round once it has turned to face a target.
+    public override void StateEnd(float currentStateTime)
+    {
+        if (Alive) controller!.Transform.DOKill();
+    }
+
     public override void StateUpdate(float currentStateTime)
     {
         if (!Alive || !controller!.leftPos.IsAlive() || !controller.rightPos.IsAlive()) return;
