@@ -151,7 +151,7 @@ public sealed record LevelSolution(string File, string Level, ReplayScript Solut
             "at", "stroke", "drag", "duration", "cut", "along", "press");
         var kinds = new[] { "stroke", "drag", "cut", "press" }.Where(o.ContainsKey).ToArray();
         if (kinds.Length != 1)
-            throw r.Fail(at, kinds.Length == 0 ? "an action needs \"stroke\", \"cut\", \"drag\" or \"press\"" : $"an action is one of \"stroke\", \"drag\", \"cut\" or \"press\", not {string.Join(" and ", kinds.Select(k => $"\"{k}\""))}");
+            throw r.Fail(at, kinds.Length == 0 ? "an action needs \"stroke\", \"cut\", \"drag\" or \"press\"" : $"an action is one of \"stroke\", \"drag\", \"cut\" or \"press\", not both {string.Join(" and ", kinds.Select(k => $"\"{k}\""))}");
         var kind = kinds[0];
         if (o.ContainsKey("duration") && kind is not ("stroke" or "drag")) throw r.Fail(at, "\"duration\" belongs to a stroke or a drag");
         if (o.ContainsKey("along") && kind != "cut") throw r.Fail(at, "\"along\" belongs to a cut");

@@ -44,7 +44,7 @@ public sealed class SolutionFileTests
         { "\"within\": 12", "\"within\": \"12\"", "solution.within: expected a number, got the text \"12\"" },
         { "\"within\": 12", "\"within\": 1e9", "solution.within" },
         { "\"expect\": \"win\"", "\"expect\": true", "solution.expect: expected text" },
-        { "{ \"at\": 3.5, \"press\": \"StartBtn\" }", "{ \"at\": 3.5, \"press\": \"StartBtn\", \"cut\": \"Rope 1\" }", "not \"cut\" and \"press\"" },
+        { "{ \"at\": 3.5, \"press\": \"StartBtn\" }", "{ \"at\": 3.5, \"press\": \"StartBtn\", \"cut\": \"Rope 1\" }", "not both \"cut\" and \"press\"" },
         { "{ \"at\": 3.5, \"press\": \"StartBtn\" }", "{ \"at\": 3.5, \"press\": \"StartBtn\", \"duration\": 1 }", "\"duration\" belongs to a stroke" },
         { "\"mistakes\": [ { \"name\": \"too soon\", \"expect\": \"lose\", \"within\": 10, \"actions\": [ { \"at\": 0.5, \"press\": \"StartBtn\" } ] } ]", "\"mistakes\": 3", "mistakes: expected a list" },
         { "\"level\": \"level2\"", "\"level\": 2", "level: expected text" },
