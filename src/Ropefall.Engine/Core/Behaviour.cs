@@ -5,7 +5,7 @@ namespace Ropefall.Engine;
 /// <summary>
 /// A scripted component. Override the hooks you need; a behaviour that overrides none costs nothing per frame.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract partial class Behaviour : Component
 {
     private bool enabled = true;
     internal bool Started;

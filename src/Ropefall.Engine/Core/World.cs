@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Ropefall.Engine;
 
@@ -150,9 +149,15 @@ public sealed partial class World
         }
         catch (Exception e)
         {
-            Log.Error($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            if (RethrowHookExceptions) throw;
+            ReportHookException(c, e);
         }
+    }
+
+    /// <summary>Logs what a hook threw; the frame goes on, unless hook exceptions are to be rethrown (tests).</summary>
+    internal void ReportHookException(Component c, Exception e)
+    {
+        Log.Error($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        if (RethrowHookExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
     }
 
     /// <summary>End of frame: timed destroys that are due, then every pending destroy with children, then a scene switch.</summary>
@@ -178,23 +183,8 @@ public sealed partial class World
 
     // ---------- lifecycle ----------
 
-    private static readonly Dictionary<Type, bool[]> OverrideCache = [];
-
-    private static bool[] Overrides(Type t)
-    {
-        lock (OverrideCache)
-        {
-            if (OverrideCache.TryGetValue(t, out var o)) return o;
-            static bool Has(Type type, string name)
-            {
-                var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-                return m is not null && m.DeclaringType != typeof(Behaviour);
-            }
-            o = [Has(t, "Update"), Has(t, "FixedUpdate"), Has(t, "LateUpdate")];
-            OverrideCache[t] = o;
-            return o;
-        }
-    }
+    // The frame hook of each hook list, by slot.
+    private static readonly Hooks[] SlotHooks = [Hooks.Update, Hooks.FixedUpdate, Hooks.LateUpdate];
 
     /// <summary>A component was added to a live object.</summary>
     internal void WakeComponent(Component c)
@@ -222,10 +212,10 @@ public sealed partial class World
         c.EnabledCallbacks = true;
         if (c is Behaviour b)
         {
-            var o = Overrides(b.GetType());
+            var hooks = b.Hooks;
             for (var slot = 0; slot < 3; slot++)
             {
-                if (!o[slot] || b.Slots[slot] >= 0) continue;
+                if ((hooks & SlotHooks[slot]) == 0 || b.Slots[slot] >= 0) continue;
                 b.Slots[slot] = hookLists[slot].Count;
                 hookLists[slot].Add(b);
             }

@@ -1,28 +1,41 @@
+using System.Collections;
 using System.Numerics;
 
 namespace Ropefall.Engine;
 
 /// <summary>
 /// A contact between two solid colliders, handed to the collision hooks of one side. <see cref="Collider"/> is the
-/// other side's collider, <see cref="OtherCollider"/> the receiving side's own.
+/// other side's collider, <see cref="OtherCollider"/> the receiving side's own. The physics keeps one per side of a
+/// touching pair and fills it again at each step, so it holds during the hook: keep what you need of it, not it.
 /// </summary>
 public sealed class Collision2D
 {
-    private readonly ContactPoint2D[] contacts;
+    private ContactPoint2D[] contacts = [];
+    private int count;
+    private ContactList? list;
 
-    internal Collision2D(Collider2D collider, Collider2D otherCollider, ContactPoint2D[] contacts, Vector2 relativeVelocity)
+    internal Collision2D() { Collider = OtherCollider = null!; }
+
+    /// <summary>Starts a refill for another delivery: the sides, the relative velocity and no points yet.</summary>
+    internal void Reset(Collider2D collider, Collider2D otherCollider, Vector2 relativeVelocity)
     {
         Collider = collider;
         OtherCollider = otherCollider;
-        this.contacts = contacts;
         RelativeVelocity = relativeVelocity;
+        count = 0;
+    }
+
+    internal void AddContact(in ContactPoint2D point)
+    {
+        if (count == contacts.Length) Array.Resize(ref contacts, Math.Max(2, count * 2));
+        contacts[count++] = point;
     }
 
     /// <summary>The other side's collider.</summary>
-    public Collider2D Collider { get; }
+    public Collider2D Collider { get; private set; }
 
     /// <summary>The receiving side's own collider.</summary>
-    public Collider2D OtherCollider { get; }
+    public Collider2D OtherCollider { get; private set; }
 
     /// <summary>The other side's body, if it has one.</summary>
     public Rigidbody2D? Rigidbody => Collider.AttachedRigidbody;
@@ -37,23 +50,38 @@ public sealed class Collision2D
     public Transform Transform => GameObject.Transform;
 
     /// <summary>The other body's velocity minus the receiving body's, just before the step that made the contact.</summary>
-    public Vector2 RelativeVelocity { get; }
+    public Vector2 RelativeVelocity { get; private set; }
 
     /// <summary>The contact points; their normals point from the other side towards the receiving side.</summary>
-    public IReadOnlyList<ContactPoint2D> Contacts => contacts;
+    public IReadOnlyList<ContactPoint2D> Contacts => list ??= new ContactList(this);
 
-    public int ContactCount => contacts.Length;
+    public int ContactCount => count;
 
-    public ContactPoint2D GetContact(int index) => contacts[index];
+    public ContactPoint2D GetContact(int index) => (uint)index < (uint)count ? contacts[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Copies the contact points into <paramref name="into"/>; returns how many there are.</summary>
     public int GetContacts(ContactPoint2D[] into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        var n = Math.Min(into.Length, contacts.Length);
+        var n = Math.Min(into.Length, count);
         Array.Copy(contacts, into, n);
-        return contacts.Length;
+        return count;
     }
 
-    public override string ToString() => $"Collision2D({OtherCollider} with {Collider}, {contacts.Length} points)";
+    public override string ToString() => $"Collision2D({OtherCollider} with {Collider}, {count} points)";
+
+    // The points as a list, over the same buffer (made once per collision, on first use).
+    private sealed class ContactList(Collision2D owner) : IReadOnlyList<ContactPoint2D>
+    {
+        public ContactPoint2D this[int index] => owner.GetContact(index);
+
+        public int Count => owner.count;
+
+        public IEnumerator<ContactPoint2D> GetEnumerator()
+        {
+            for (var i = 0; i < owner.count; i++) yield return owner.contacts[i];
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

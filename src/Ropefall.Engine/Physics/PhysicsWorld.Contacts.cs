@@ -1,4 +1,3 @@
-using System.Reflection;
 using nkast.Aether.Physics2D.Common;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -14,14 +13,17 @@ public sealed partial class PhysicsWorld
         public Collider2D A = null!, B = null!;
         public bool Trigger;
         public readonly List<(AVec Point, AVec Normal)> Points = [];   // normals point from A towards B
+        // What each side's collision hooks are handed, filled again at every delivery.
+        public readonly Collision2D SeenByA = new(), SeenByB = new();
     }
 
     private Dictionary<long, Pair> touching = [];
     private Dictionary<long, Pair> touchingBefore = [];
     private readonly Stack<Pair> pairPool = new();
     private readonly List<(long Key, ContactEvent Kind, Pair Pair)> events = [];
-    private readonly List<Behaviour> receivers = [];
-    private static readonly Dictionary<Type, bool> HookCache = [];
+    private readonly Stack<List<(long Key, ContactEvent Kind, Pair Pair)>> batches = new();
+    // A hook may make contacts of its own be delivered (a nested step), so each delivery takes its own list.
+    private readonly Stack<List<Behaviour>> receiverPool = new();
 
     private static long Key(Collider2D a, Collider2D b) => ((long)a.InstanceId << 32) | (uint)b.InstanceId;
 
@@ -78,93 +80,149 @@ public sealed partial class PhysicsWorld
         foreach (var (key, pair) in touchingBefore)
             if (!touching.ContainsKey(key)) events.Add((key, ContactEvent.Exit, pair));
         if (events.Count == 0) return;
-        events.Sort(static (x, y) => x.Key.CompareTo(y.Key));
-        var batch = events.ToArray();
-        foreach (var (_, kind, pair) in batch)
+        events.Sort(EventOrder);
+        // The hooks may reach the physics again; the batch they are called from is not the list a nested step fills.
+        var batch = batches.Count > 0 ? batches.Pop() : [];
+        batch.AddRange(events);
+        try
         {
-            if (pair.Trigger) { SendTrigger(pair.A, pair.B, kind); SendTrigger(pair.B, pair.A, kind); }
-            else
+            for (var i = 0; i < batch.Count; i++)
             {
-                SendCollision(pair, pair.A, pair.B, kind, flipNormal: true);
-                SendCollision(pair, pair.B, pair.A, kind, flipNormal: false);
+                var (_, kind, pair) = batch[i];
+                if (pair.Trigger) { SendTrigger(pair.A, pair.B, kind); SendTrigger(pair.B, pair.A, kind); }
+                else
+                {
+                    SendCollision(pair, pair.A, pair.B, kind, flipNormal: true);
+                    SendCollision(pair, pair.B, pair.A, kind, flipNormal: false);
+                }
             }
+        }
+        finally
+        {
+            batch.Clear();
+            batches.Push(batch);
         }
     }
 
+    private static readonly Comparison<(long Key, ContactEvent Kind, Pair Pair)> EventOrder = static (x, y) => x.Key.CompareTo(y.Key);
+
+    private static Hooks TriggerHook(ContactEvent kind) => kind switch
+    {
+        ContactEvent.Enter => Hooks.TriggerEnter,
+        ContactEvent.Stay => Hooks.TriggerStay,
+        _ => Hooks.TriggerExit,
+    };
+
+    private static Hooks CollisionHook(ContactEvent kind) => kind switch
+    {
+        ContactEvent.Enter => Hooks.CollisionEnter,
+        ContactEvent.Stay => Hooks.CollisionStay,
+        _ => Hooks.CollisionExit,
+    };
+
     private void SendTrigger(Collider2D self, Collider2D other, ContactEvent kind)
     {
-        if (!CollectReceivers(self)) return;
-        var world = World.Current;
-        foreach (var b in receivers)
+        var receivers = CollectReceivers(self, TriggerHook(kind));
+        if (receivers is null) return;
+        try
         {
-            if (!b.IsActiveAndEnabled || b.IsDestroyed) continue;
-            switch (kind)
+            for (var i = 0; i < receivers.Count; i++)
             {
-                case ContactEvent.Enter: world.Guard(b, () => b.OnTriggerEnter2D(other)); break;
-                case ContactEvent.Stay: world.Guard(b, () => b.OnTriggerStay2D(other)); break;
-                default: world.Guard(b, () => b.OnTriggerExit2D(other)); break;
+                var b = receivers[i];
+                if (!b.IsActiveAndEnabled || b.IsDestroyed) continue;
+                // Called inline, not through a guard taking a closure: nothing is allocated per contact.
+                try
+                {
+                    switch (kind)
+                    {
+                        case ContactEvent.Enter: b.OnTriggerEnter2D(other); break;
+                        case ContactEvent.Stay: b.OnTriggerStay2D(other); break;
+                        default: b.OnTriggerExit2D(other); break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    World.Current.ReportHookException(b, e);
+                }
             }
+        }
+        finally
+        {
+            ReturnReceivers(receivers);
         }
     }
 
     private void SendCollision(Pair pair, Collider2D self, Collider2D other, ContactEvent kind, bool flipNormal)
     {
-        if (!CollectReceivers(self)) return;
-        var points = kind == ContactEvent.Exit ? [] : new ContactPoint2D[pair.Points.Count];
-        for (var i = 0; i < points.Length; i++)
+        var receivers = CollectReceivers(self, CollisionHook(kind));
+        if (receivers is null) return;
+        try
         {
-            var (p, n) = pair.Points[i];
-            var normal = flipNormal ? -n : n;
-            points[i] = new ContactPoint2D(new(p.X, p.Y), new(normal.X, normal.Y), 0f, other, self);
-        }
-        var relative = (other.Host?.VelocityBeforeStep ?? default) - (self.Host?.VelocityBeforeStep ?? default);
-        var collision = new Collision2D(other, self, points, relative);
-        var world = World.Current;
-        foreach (var b in receivers)
-        {
-            if (!b.IsActiveAndEnabled || b.IsDestroyed) continue;
-            switch (kind)
+            var relative = (other.Host?.VelocityBeforeStep ?? default) - (self.Host?.VelocityBeforeStep ?? default);
+            var collision = flipNormal ? pair.SeenByA : pair.SeenByB;
+            collision.Reset(other, self, relative);
+            if (kind != ContactEvent.Exit)
             {
-                case ContactEvent.Enter: world.Guard(b, () => b.OnCollisionEnter2D(collision)); break;
-                case ContactEvent.Stay: world.Guard(b, () => b.OnCollisionStay2D(collision)); break;
-                default: world.Guard(b, () => b.OnCollisionExit2D(collision)); break;
+                for (var i = 0; i < pair.Points.Count; i++)
+                {
+                    var (p, n) = pair.Points[i];
+                    var normal = flipNormal ? -n : n;
+                    collision.AddContact(new ContactPoint2D(new(p.X, p.Y), new(normal.X, normal.Y), 0f, other, self));
+                }
+            }
+            for (var i = 0; i < receivers.Count; i++)
+            {
+                var b = receivers[i];
+                if (!b.IsActiveAndEnabled || b.IsDestroyed) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case ContactEvent.Enter: b.OnCollisionEnter2D(collision); break;
+                        case ContactEvent.Stay: b.OnCollisionStay2D(collision); break;
+                        default: b.OnCollisionExit2D(collision); break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    World.Current.ReportHookException(b, e);
+                }
             }
         }
+        finally
+        {
+            ReturnReceivers(receivers);
+        }
     }
 
-    /// <summary>The behaviours told of a collider's contacts: those on its object, then those on its body's object.</summary>
-    private bool CollectReceivers(Collider2D self)
+    /// <summary>
+    /// The behaviours told of a collider's contacts that have <paramref name="hook"/>: those on its object, then those
+    /// on its body's object; null when there are none. The list comes from a pool: give it back when done.
+    /// </summary>
+    private List<Behaviour>? CollectReceivers(Collider2D self, Hooks hook)
+    {
+        if (!self.IsAttached) return null;
+        var go = self.GameObject;
+        if (go.IsDestroyed) return null;
+        var receivers = receiverPool.Count > 0 ? receiverPool.Pop() : [];
+        AddReceivers(go, hook, receivers);
+        var host = self.Host?.GameObject;
+        if (host is not null && host != go && !host.IsDestroyed) AddReceivers(host, hook, receivers);
+        if (receivers.Count > 0) return receivers;
+        receiverPool.Push(receivers);
+        return null;
+    }
+
+    private void ReturnReceivers(List<Behaviour> receivers)
     {
         receivers.Clear();
-        if (!self.IsAttached) return false;
-        var go = self.GameObject;
-        if (go.IsDestroyed) return false;
-        AddReceivers(go);
-        var host = self.Host?.GameObject;
-        if (host is not null && host != go && !host.IsDestroyed) AddReceivers(host);
-        return receivers.Count > 0;
+        receiverPool.Push(receivers);
     }
 
-    private void AddReceivers(GameObject go)
+    private static void AddReceivers(GameObject go, Hooks hook, List<Behaviour> receivers)
     {
         var list = go.Components;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is Behaviour b && HasContactHooks(b.GetType())) receivers.Add(b);
-    }
-
-    private static bool HasContactHooks(Type t)
-    {
-        lock (HookCache)
-        {
-            if (HookCache.TryGetValue(t, out var has)) return has;
-            has = false;
-            foreach (var name in (string[])["OnCollisionEnter2D", "OnCollisionStay2D", "OnCollisionExit2D", "OnTriggerEnter2D", "OnTriggerStay2D", "OnTriggerExit2D"])
-            {
-                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public);
-                if (m is not null && m.DeclaringType != typeof(Behaviour)) { has = true; break; }
-            }
-            HookCache[t] = has;
-            return has;
-        }
+            if (list[i] is Behaviour b && (b.Hooks & hook) != 0) receivers.Add(b);
     }
 }
