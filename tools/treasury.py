@@ -175,32 +175,78 @@ def saw(name, x, y, route, speed=3.5):
 
 @level
 def treasury2():
-    doc = ("Treasury 2: the topaz. The vault door is barred; its socket stands in a gold cup at the far left, and the topaz\n"
-           "swings on a long rope across the hall. Cut it loose as it reaches the cup and it drops in: the grille lifts and\n"
-           "the hero, waiting at the door, walks out. A saw hangs by the door on its own rope: cut that one and it runs\n"
-           "along the floor.")
+    doc = ("Treasury 2: the topaz. The vault door is barred; a topaz hangs over its socket in the middle of the hall. Seated,\n"
+           "it lifts the grille and the hero, waiting at the door, walks out. The hero hangs under a spiked ball, as in the\n"
+           "first dungeon: cut below the ball. A saw hangs over the door on its own rope: cut that one and it comes down on\n"
+           "the doorstep and sweeps the floor.")
     objs = room() + [
         slab("Floor", -5.35, 5.35),
-        slab("Cup Left", -5.35, -4.9, top=-2.2, bottom=-6.0),
-        slab("Cup Right", -3.5, -3.1, top=-2.2, bottom=-6.0),
-        slab("Cup Floor", -4.9, -3.5, top=-5.0, bottom=-6.0),
         at("Door", "VaultDoor", 4.5, FLOOR_TOP),
-        socket("Socket", "Topaz", -4.2, -4.7),
-        peg("Peg Hero", 1.2, 5.0),
-        peg("Peg Gem", -0.8, 7.0),
-        peg("Peg Saw", 3.0, 6.5),
-        gem("Topaz", "Topaz", 3.8, 5.6),
-    ] + saw("Saw", 3.0, 3.0, [(4.5, -5.35), (-2.8, -5.35)]) + player(1.2, -1.8, [(4.5, -5.25)], door_closed=True) + [
-        ropes(("Peg Hero", "Player", 10), ("Peg Gem", "Topaz", 100), ("Peg Saw", "Saw", 10)),
+        socket("Socket", "Topaz", 0.4, FLOOR_TOP + 0.3),
+        peg("Peg Hero", -3.6, 5.0),
+        peg("Peg Gem", 0.4, 6.5),
+        peg("Peg Saw", 4.0, 6.5),
+        gem("Topaz", "Topaz", 0.4, 2.8),
+        at("Spiked Ball", "SpikedBall", -3.6, 1.6),
+    ] + saw("Saw", 4.0, 1.8, [(4.4, -5.35), (-4.7, -5.35)], speed=5) + player(-3.6, -1.8, [(4.5, -5.25)], door_closed=True) + [
+        ropes(("Peg Hero", "Spiked Ball", 10), ("Spiked Ball", "Player", 10), ("Peg Gem", "Topaz", 10), ("Peg Saw", "Saw", 10)),
         cutter(),
     ]
     return doc, objs
 
 
-solution("treasury2", "Cut the topaz loose as it swings over the gold cup, drop the hero, Start; leave the saw's rope alone.", 14,
-         [swipe(2.1, -3.4, 6.3, -0.6, 6.3), cut(3.0, 1.2, 1.5), start(4.0)],
-         [("cut the saw loose too", 10, [swipe(2.1, -3.4, 6.3, -0.6, 6.3), cut(2.5, 3.0, 4.7), cut(3.0, 1.2, 1.5), start(4.0)]),
-          ("cut the topaz as it swings back", 10, [swipe(1.0, -3.4, 6.3, 1.0, 6.3), cut(3.0, 1.2, 1.5), start(4.0)])])
+solution("treasury2", "Drop the topaz into its socket to open the door, drop the hero, Start; leave the saw's rope alone.", 12,
+         [cut(0.5, 0.4, 4.5), cut(1.5, -3.6, -0.2), start(2.5)],
+         [("cut the saw loose too", 8, [cut(0.5, 0.4, 4.5), cut(1.0, 4.0, 4.2), cut(1.5, -3.6, -0.2), start(2.5)]),
+          ("cut above the ball", 8, [cut(0.5, 0.4, 4.5), cut(1.5, -3.6, 3.5), start(2.5)]),
+          ("cut every rope with one swipe", 8, [swipe(0.5, -4.6, 3.8, 5.2, 3.8), start(1.5)])])
+
+
+def beam(name, pivot, length, angle, kind, thick=0.4):
+    """A marble beam turning about its end at `pivot`; at angle 0 it points right. It carries the gem picture."""
+    return {"name": name, "position": list(pivot), "rotation": [0, 0, angle], "layer": "Ground", "tag": "Floor", "components": [
+        {"type": "Rigidbody2D", "bodyType": "Kinematic"},
+        {"type": "BoxCollider2D", "size": [length, thick], "offset": [length / 2, 0], "friction": 0.6}],
+        "children": [
+            {"name": "Slab", "position": [length / 2, 0], "components": [
+                {"type": "ShapeRenderer", "shape": "RoundedRect", "size": [length, thick], "cornerRadius": 0.08,
+                 "fillColor": "#C9B79A", "gradient": True, "gradientColor": "#F3E9D8", "outlineColor": "#7A6548",
+                 "outlineWidth": 0.05, "shadow": True, "sortingLayerName": "Floor", "sortingOrder": 2}]},
+            {"name": "Hinge", "components": [{"type": "SpriteRenderer", "sprite": "peg_gold", "sortingLayerName": "Floor", "sortingOrder": 4}]},
+            powered_gem(kind, x=length - 0.35)]}
+
+
+@level
+def treasury3():
+    doc = ("Treasury 3: the amethyst. A marble beam stands upright at the edge of a spiked shaft, and the hero hangs high\\n"
+           "over the shaft under a spiked ball. Seated, the amethyst turns the beam down across the shaft: then cut the hero\\n"
+           "down below the ball onto the beam, and run left to the door. Drop the hero before the beam is down and it falls\\n"
+           "onto the spikes; cut above the ball and the ball falls with it.")
+    top = -3.5
+    objs = room() + [
+        slab("Ledge", -5.35, 1.9, top=top, components=[{"type": "BoxCollider2D", "size": [7.25, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.25, 6.7]}]),
+        slab("Shaft Bottom", 1.9, 5.35, top=-9.4),
+        at("Spikes", "Spikes", 2.8, -9.4),
+        at("Spikes 2", "Spikes", 4.5, -9.4),
+        beam("Beam", (1.9, top - 0.2), 3.45, 90, "Amethyst"),
+        box("Pillar", "TreasuryWall", 1.85, 4.4, 0.5, 8.6, components=[{"type": "BoxCollider2D", "size": [0.5, 8.6], "friction": 0}, {"type": "ShapeRenderer", "size": [0.5, 8.6]}]),
+        at("Door", "TreasuryDoor", -4.4, top),
+        socket("Socket", "Amethyst", -1.2, top + 0.3),
+        peg("Peg Hero", 3.9, 7.0),
+        peg("Peg Gem", -1.2, 6.5),
+        gem("Amethyst", "Amethyst", -1.2, 2.5, target="Beam", target_gem="Beam/Gem Light", angle=-90, speed=1.0, curve="InOutQuad"),
+        at("Spiked Ball", "SpikedBall", 3.9, 3.4),
+    ] + player(3.9, 0.4, [(-4.4, top + 0.75)]) + [
+        ropes(("Peg Hero", "Spiked Ball", 10), ("Spiked Ball", "Player", 10), ("Peg Gem", "Amethyst", 10)),
+        cutter(),
+    ]
+    return doc, objs
+
+
+solution("treasury3", "Drop the amethyst: the beam turns down over the shaft; then cut below the ball, and Start once the hero stands on the beam.", 12,
+         [cut(0.5, -1.2, 4.5), cut(3.2, 3.9, 2.0), start(4.3)],
+         [("drop the hero first", 8, [cut(0.5, 3.9, 2.0), cut(1.0, -1.2, 4.5), start(2.5)]),
+          ("cut above the ball", 8, [cut(0.5, -1.2, 4.5), cut(3.2, 3.9, 5.2), start(4.3)])])
 
 
 def write(name):
