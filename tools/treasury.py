@@ -249,6 +249,40 @@ solution("treasury3", "Drop the amethyst: the beam turns down over the shaft; th
           ("cut above the ball", 8, [cut(0.5, -1.2, 4.5), cut(3.2, 3.9, 5.2), start(4.3)])])
 
 
+@level
+def treasury4():
+    doc = ("Treasury 4: the emerald. A lift waits at the foot of its shaft, still; the door is up on a ledge beyond it, and an\\n"
+           "emerald hangs over its socket. Seated, the emerald sets the lift going, up and down for good. Walk the hero into\\n"
+           "the car while it stands at the bottom, then drop the emerald: the car carries the hero up. Drop the emerald first\\n"
+           "and the car is gone when the hero gets there; cut above the spiked ball and it falls on the hero.")
+    objs = room() + [
+        slab("Floor Left", -5.35, -1.25),
+        box("Shaft Bottom", "TreasuryWall", 0.0, -8.75, 2.5, 2.9),
+        at("Shaft Spikes", "SpikePit", 0, -7.3),
+        slab("Ledge", 1.25, 5.35, top=-1.0),
+        at("Door", "TreasuryDoor", 3.8, -1.0),
+        at("Lift", "Elevator", 0, -6.22, overrides={"End": {"position": [0, 5.0]}, "Pulley": {"position": [0, 7.6]},
+                                                   "Car": {"components": [{"type": "Elevator", "duration": 2.0, "waitTime": 0.8}]}}),
+        {"name": "Lift Gem", "position": [0, 8.2], "components": [{"type": "SpriteRenderer", "sprite": "gem_emerald", "sortingLayerName": "Floor", "sortingOrder": 3}]},
+        socket("Socket", "Emerald", -2.0, FLOOR_TOP + 0.3),
+        peg("Peg Hero", -4.7, 7.0),
+        peg("Peg Gem", -2.0, 1.0),
+        gem("Emerald", "Emerald", -2.0, -3.6, target="Lift/Car", target_gem="Lift Gem"),
+        at("Spiked Ball", "SpikedBall", -4.7, 2.6),
+    ] + player(-4.7, -0.8, [(3.8, -0.25)]) + [
+        ropes(("Peg Hero", "Spiked Ball", 10), ("Spiked Ball", "Player", 10), ("Peg Gem", "Emerald", 10)),
+        cutter(),
+    ]
+    return doc, objs
+
+
+solution("treasury4", "Cut below the ball, Start: the hero walks into the still car; then drop the emerald and the car rises.", 14,
+         [cut(0.5, -4.7, 1.0), start(1.5), cut(3.2, -2.0, -1.5)],
+         [("drop the emerald first", 10, [cut(0.5, -2.0, -1.5), cut(1.0, -4.7, 1.0), start(2.0)]),
+          ("cut above the ball", 8, [cut(0.5, -4.7, 5.0), start(1.5), cut(3.2, -2.0, -1.5)])],
+         audit=(0.15, "the emerald's first level teaches one rule: board the still lift before the gem sets it going"))
+
+
 def write(name):
     doc, objs = LEVELS[name]()
     text = "".join(f"// {line}\n" for line in doc.split("\n")) + json.dumps(objs, indent=1) + "\n"
