@@ -283,6 +283,58 @@ solution("treasury4", "Cut below the ball, Start: the hero walks into the still 
          audit=(0.15, "the emerald's first level teaches one rule: board the still lift before the gem sets it going"))
 
 
+def tilted(name, x0, y0, x1, y1, thick=0.4):
+    """A marble board from (x0, y0) to (x1, y1) along its top face."""
+    import math
+    dx, dy = x1 - x0, y1 - y0
+    length = math.hypot(dx, dy)
+    angle = math.degrees(math.atan2(dy, dx))
+    nx, ny = dy / length * thick / 2, -dx / length * thick / 2
+    cx, cy = (x0 + x1) / 2 + nx, (y0 + y1) / 2 + ny
+    o = box(name, "TreasurySlab", round(cx, 3), round(cy, 3), round(length, 3), thick, rotation=[0, 0, round(angle, 2)])
+    o["overrides"] = {"Lip": {"position": [0, round(thick / 2 - 0.09, 3)], "components": [{"type": "ShapeRenderer", "size": [round(length - 0.04, 3), 0.18]}]}}
+    return o
+
+
+def gem_switch(name, x, y, x1, y1, kind="OneWay"):
+    """A handle starting at (x, y) that slides to (x1, y1)."""
+    import math
+    dx, dy = x1 - x, y1 - y
+    length = math.hypot(dx, dy)
+    return at(name, "GemSwitch", x, y, overrides={
+        "End": {"position": [round(dx, 3), round(dy, 3)]},
+        "Track": {"position": [round(dx / 2, 3), round(dy / 2, 3)], "rotation": [0, 0, round(math.degrees(math.atan2(dy, dx)), 2)],
+                  "components": [{"type": "SpriteRenderer", "size": [round(length + 0.6, 3), 0.3]}]},
+        "Handle": {"components": [{"type": "GemSwitch", "switchType": kind}]}})
+
+
+@level
+def treasury5():
+    doc = ("Treasury 5: the gem switch. A topaz rests on a marble ramp against a gold handle. Drag the handle up its slot and\\n"
+           "the topaz rolls down into its socket: the grille over the door lifts. Cut the hero down below the spiked ball and\\n"
+           "run to the door. A swipe never moves the handle; only a press on it does.")
+    objs = room() + [
+        slab("Floor", -5.35, 5.35),
+        at("Door", "VaultDoor", 4.5, FLOOR_TOP),
+        tilted("Ramp", -2.8, -1.0, 1.0, -2.2),
+        slab("Shelf", 1.0, 2.8, top=-2.2, bottom=-2.6),
+        socket("Socket", "Topaz", 2.1, -1.9),
+        gem_switch("Switch", 0.75, -1.8, 0.75, -0.5),
+        gem("Topaz", "Topaz", -2.0, -0.5),
+        peg("Peg Hero", -4.3, 7.0),
+        at("Spiked Ball", "SpikedBall", -4.3, 2.6),
+    ] + player(-4.3, -0.8, [(4.5, -5.25)], door_closed=True) + [
+        ropes(("Peg Hero", "Spiked Ball", 10), ("Spiked Ball", "Player", 10)),
+        cutter(),
+    ]
+    return doc, objs
+
+
+solution("treasury5", "Drag the handle up: the topaz rolls into its socket and the door opens. Cut below the ball, Start.", 12,
+         [drag(1.0, 0.75, -1.8, 0.75, 0.2), cut(2.0, -4.3, 1.0), start(3.0)],
+         [("cut above the ball", 8, [drag(1.0, 0.75, -1.8, 0.75, 0.2), cut(2.0, -4.3, 5.0), start(3.0)])])
+
+
 def write(name):
     doc, objs = LEVELS[name]()
     text = "".join(f"// {line}\n" for line in doc.split("\n")) + json.dumps(objs, indent=1) + "\n"
