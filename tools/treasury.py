@@ -335,6 +335,41 @@ solution("treasury5", "Drag the handle up: the topaz rolls into its socket and t
          [("cut above the ball", 8, [drag(1.0, 0.75, -1.8, 0.75, 0.2), cut(2.0, -4.3, 5.0), start(3.0)])])
 
 
+@level
+def treasury6():
+    doc = ("Treasury 6: sapphire and topaz. The hero hangs over a spiked shaft beside the ledge of a barred door. The\\n"
+           "sapphire raises a block out of the shaft; the topaz opens the door. Raise the block before the hero drops; open\\n"
+           "the door whenever you like. Leave the saw over the doorstep hanging.")
+    top = -3.5
+    objs = room() + [
+        slab("Ledge", -2.0, 5.35, top=top, components=[{"type": "BoxCollider2D", "size": [7.35, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.35, 6.7]}]),
+        slab("Shaft Bottom", -5.35, -2.0, top=-9.4),
+        at("Spikes", "Spikes", -4.6, -9.4),
+        at("Spikes 2", "Spikes", -2.8, -9.4),
+        moving_slab("Lift Block", -3.675, -9.7, 3.31, 0.6, "Sapphire"),
+        at("Door", "VaultDoor", 4.5, top),
+        socket("Socket Sapphire", "Sapphire", -0.6, top + 0.3),
+        socket("Socket Topaz", "Topaz", 1.6, top + 0.3),
+        peg("Peg Hero", -4.3, 5.0),
+        peg("Peg Sapphire", -0.6, 6.5),
+        peg("Peg Topaz", 1.6, 6.5),
+        peg("Peg Saw", 4.0, 7.2),
+        gem("Sapphire", "Sapphire", -0.6, 2.5, target="Lift Block", target_gem="Lift Block/Gem Light",
+            loopType="Vertical", distance=5.9, speed=1.2, curve="OutQuad"),
+        gem("Topaz", "Topaz", 1.6, 1.2),
+    ] + saw("Saw", 4.0, 3.8, [(4.4, top + 0.65), (-1.6, top + 0.65)], speed=5) + player(-4.3, -2.9, [(4.5, top + 0.75)], door_closed=True) + [
+        ropes(("Peg Hero", "Player", 10), ("Peg Sapphire", "Sapphire", 10), ("Peg Topaz", "Topaz", 10), ("Peg Saw", "Saw", 10)),
+        cutter(),
+    ]
+    return doc, objs
+
+
+solution("treasury6", "Drop the sapphire and the topaz, wait for the block, drop the hero onto it, Start; leave the saw alone.", 12,
+         [cut(0.5, -0.6, 4.5), cut(1.0, 1.6, 4.0), cut(3.6, -4.3, 1.0), start(4.6)],
+         [("drop the hero first", 8, [cut(0.5, -4.3, 1.0), cut(1.0, -0.6, 4.5), cut(1.5, 1.6, 4.0), start(2.5)]),
+          ("cut the saw loose", 10, [cut(0.5, -0.6, 4.5), cut(1.0, 1.6, 4.0), cut(1.8, 4.0, 5.5), cut(3.6, -4.3, 1.0), start(4.6)])])
+
+
 def write(name):
     doc, objs = LEVELS[name]()
     text = "".join(f"// {line}\n" for line in doc.split("\n")) + json.dumps(objs, indent=1) + "\n"
