@@ -370,6 +370,38 @@ solution("treasury6", "Drop the sapphire and the topaz, wait for the block, drop
           ("cut the saw loose", 10, [cut(0.5, -0.6, 4.5), cut(1.0, 1.6, 4.0), cut(1.8, 4.0, 5.5), cut(3.6, -4.3, 1.0), start(4.6)])])
 
 
+@level
+def treasury7():
+    doc = ("Treasury 7: switch and amethyst. An amethyst waits on a ramp behind a gold handle; below the ramp's shelf is its\\n"
+           "socket's seat, and a marble beam stands upright at the edge of the spiked shaft the hero hangs over. Drag the handle\\n"
+           "up: the amethyst rolls into its socket and turns the beam down across the shaft. Then drop the hero onto it.")
+    top = -3.5
+    objs = room() + [
+        slab("Ledge", -5.35, 1.9, top=top, components=[{"type": "BoxCollider2D", "size": [7.25, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.25, 6.7]}]),
+        slab("Shaft Bottom", 1.9, 5.35, top=-9.4),
+        at("Spikes", "Spikes", 2.8, -9.4),
+        at("Spikes 2", "Spikes", 4.5, -9.4),
+        beam("Beam", (1.9, top - 0.2), 3.45, 90, "Amethyst"),
+        box("Pillar", "TreasuryWall", 1.85, 4.4, 0.5, 8.6, components=[{"type": "BoxCollider2D", "size": [0.5, 8.6], "friction": 0}, {"type": "ShapeRenderer", "size": [0.5, 8.6]}]),
+        at("Door", "TreasuryDoor", -4.4, top),
+        tilted("Ramp", -3.4, 0.9, 0.0, -0.3),
+        slab("Shelf", 0.0, 1.6, top=-0.3, bottom=-0.7),
+        socket("Socket", "Amethyst", 0.9, 0.0),
+        gem_switch("Switch", -0.25, 0.1, -0.25, 1.4),
+        gem("Amethyst", "Amethyst", -2.6, 1.0, target="Beam", target_gem="Beam/Gem Light", angle=-90, speed=1.0, curve="InOutQuad"),
+        peg("Peg Hero", 3.9, 7.0),
+    ] + player(3.9, 0.4, [(-4.4, top + 0.75)]) + [
+        ropes(("Peg Hero", "Player", 10)),
+        cutter(),
+    ]
+    return doc, objs
+
+
+solution("treasury7", "Drag the handle up; once the beam lies across the shaft, drop the hero onto it and Start.", 12,
+         [drag(0.5, -0.25, 0.1, -0.25, 1.6), cut(3.5, 3.9, 3.0), start(4.5)],
+         [("drop the hero first", 8, [cut(0.5, 3.9, 3.0), drag(1.0, -0.25, 0.1, -0.25, 1.6), start(2.0)])])
+
+
 def write(name):
     doc, objs = LEVELS[name]()
     text = "".join(f"// {line}\n" for line in doc.split("\n")) + json.dumps(objs, indent=1) + "\n"
