@@ -402,6 +402,45 @@ solution("treasury7", "Drag the handle up; once the beam lies across the shaft, 
          [("drop the hero first", 8, [cut(0.5, 3.9, 3.0), drag(1.0, -0.25, 0.1, -0.25, 1.6), start(2.0)])])
 
 
+@level
+def treasury8():
+    doc = ("Treasury 8: the sapphire's bridge. The hero hangs under a spiked ball over a spiked shaft beside a high ledge. A\\n"
+           "marble bridge hides in the ledge; the sapphire, seated, slides it out over the shaft as far as the gold mark.\\n"
+           "Slide the bridge out first, then cut below the ball. A saw hangs over the ledge: leave it be.")
+    top = -3.5
+    bridge = moving_slab("Bridge", 1.0, top - 0.25, 3.31, 0.5, "Sapphire")
+    bridge["components"][2]["sortingOrder"] = -2
+    bridge["overrides"]["Lip"]["components"][0]["sortingOrder"] = -1
+    objs = room() + [
+        slab("Ledge", -2.0, 5.35, top=top, components=[{"type": "BoxCollider2D", "size": [7.35, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.35, 6.7]}]),
+        slab("Shaft Bottom", -5.35, -2.0, top=-9.4),
+        at("Spikes", "Spikes", -4.6, -9.4),
+        at("Spikes 2", "Spikes", -2.8, -9.4),
+        bridge,
+        {"name": "Bridge Mark", "position": [-3.675, top - 0.25], "children": [
+            {"name": "Stud", "position": [-1.75, 0], "components": [{"type": "SpriteRenderer", "sprite": "peg_gold", "sortingLayerName": "BackGround", "sortingOrder": 2}]}]},
+        at("Door", "TreasuryDoor", 4.5, top),
+        socket("Socket", "Sapphire", 2.2, top + 0.3),
+        peg("Peg Hero", -3.7, 7.0),
+        peg("Peg Gem", 2.2, 6.5),
+        peg("Peg Saw", 0.4, 7.2),
+        gem("Sapphire", "Sapphire", 2.2, 2.5, target="Bridge", target_gem="Bridge/Gem Light", loopType="Horizontal",
+            targetPoint="Bridge Mark", speed=1.0, curve="OutQuad"),
+        at("Spiked Ball", "SpikedBall", -3.7, 2.4),
+    ] + saw("Saw", 0.4, 2.2, [(0.4, top + 0.65), (4.6, top + 0.65)], speed=5) + player(-3.7, -1.2, [(4.5, top + 0.75)]) + [
+        ropes(("Peg Hero", "Spiked Ball", 10), ("Spiked Ball", "Player", 10), ("Peg Gem", "Sapphire", 10), ("Peg Saw", "Saw", 10)),
+        cutter(),
+    ]
+    return doc, objs
+
+
+solution("treasury8", "Drop the sapphire: the bridge slides out over the shaft; then cut below the ball, and Start.", 12,
+         [cut(0.5, 2.2, 4.5), cut(3.0, -3.7, 0.6), start(4.0)],
+         [("drop the hero first", 8, [cut(0.5, -3.7, 0.6), cut(1.0, 2.2, 4.5), start(2.0)]),
+          ("cut the saw loose", 10, [cut(0.5, 2.2, 4.5), cut(1.5, 0.4, 5.0), cut(3.0, -3.7, 0.6), start(4.0)]),
+          ("cut above the ball", 8, [cut(0.5, 2.2, 4.5), cut(3.0, -3.7, 5.0), start(4.0)])])
+
+
 def write(name):
     doc, objs = LEVELS[name]()
     text = "".join(f"// {line}\n" for line in doc.split("\n")) + json.dumps(objs, indent=1) + "\n"
