@@ -441,6 +441,34 @@ solution("treasury8", "Drop the sapphire: the bridge slides out over the shaft; 
           ("cut above the ball", 8, [cut(0.5, 2.2, 4.5), cut(3.0, -3.7, 5.0), start(4.0)])])
 
 
+@level
+def treasury9():
+    doc = ("Treasury 9: the vault guard. A guard keeps the barred door; a spiked ball hangs high over him, and a topaz over its\n"
+           "socket. Drop the ball on him and let it land before the hero comes down: the moment he sees the hero he charges,\n"
+           "out from under the ball. Drop the topaz to open the door, then the hero, and Start.")
+    objs = room() + [
+        slab("Floor", -5.35, 5.35),
+        at("Door", "VaultDoor", 4.5, FLOOR_TOP),
+        socket("Socket", "Topaz", -1.6, FLOOR_TOP + 0.3),
+        at("Guard", "Guard", 3.0, -5.2, rotation=[0, 180, 0]),
+        peg("Peg Hero", -4.3, 6.0),
+        peg("Peg Gem", -1.6, 6.5),
+        peg("Peg Ball", 3.0, 7.2),
+        gem("Topaz", "Topaz", -1.6, 2.5),
+        at("Spiked Ball", "SpikedBall", 3.0, 3.0),
+    ] + player(-4.3, -1.6, [(4.5, -5.25)], door_closed=True) + [
+        ropes(("Peg Hero", "Player", 10), ("Peg Gem", "Topaz", 10), ("Peg Ball", "Spiked Ball", 10)),
+        cutter(),
+    ]
+    return doc, objs
+
+
+solution("treasury9", "Drop the ball on the guard, drop the topaz, then the hero, Start.", 14,
+         [cut(0.5, 3.0, 5.0), cut(1.5, -1.6, 4.5), cut(2.5, -4.3, 1.0), start(3.5)],
+         [("drop the hero with the ball", 10, [cut(0.5, -1.6, 4.5), swipe(1.0, -5.0, 4.6, 3.8, 4.6), start(2.5)]),
+          ("drop the hero first", 10, [cut(0.5, -4.3, 1.0), cut(1.0, 3.0, 5.0), cut(1.5, -1.6, 4.5), start(2.5)])])
+
+
 def write(name):
     doc, objs = LEVELS[name]()
     text = "".join(f"// {line}\n" for line in doc.split("\n")) + json.dumps(objs, indent=1) + "\n"
