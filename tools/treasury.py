@@ -202,9 +202,11 @@ solution("treasury2", "Drop the topaz into its socket to open the door, drop the
           ("cut every rope with one swipe", 8, [swipe(0.5, -4.6, 3.8, 5.2, 3.8), start(1.5)])])
 
 
-def beam(name, pivot, length, angle, kind, thick=0.4):
-    """A marble beam turning about its end at `pivot`; at angle 0 it points right. It carries the gem picture."""
-    return {"name": name, "position": list(pivot), "rotation": [0, 0, angle], "layer": "Ground", "tag": "Floor", "components": [
+def beam(name, pivot, length, angle, kind, thick=0.4, walkable=True):
+    """A marble beam turning about its end at `pivot`; at angle 0 it points right. It carries the gem picture. A beam
+    that is not walkable is no floor: what lands on it does not settle as on the ground."""
+    return {"name": name, "position": list(pivot), "rotation": [0, 0, angle], "layer": "Ground" if walkable else "Default",
+            "tag": "Floor" if walkable else "Untagged", "components": [
         {"type": "Rigidbody2D", "bodyType": "Kinematic"},
         {"type": "BoxCollider2D", "size": [length, thick], "offset": [length / 2, 0], "friction": 0.6}],
         "children": [
@@ -372,7 +374,7 @@ solution("treasury6", "Drop the sapphire and the topaz, wait for the block, drop
 
 @level
 def treasury7():
-    doc = ("Treasury 7: switch and amethyst. An amethyst waits on a ramp behind a gold handle; below the ramp's shelf is its\\n"
+    doc = ("Treasury 7 (a chest level): switch and amethyst. An amethyst waits on a ramp behind a gold handle; below the ramp's shelf is its\\n"
            "socket's seat, and a marble beam stands upright at the edge of the spiked shaft the hero hangs over. Drag the handle\\n"
            "up: the amethyst rolls into its socket and turns the beam down across the shaft. Then drop the hero onto it.")
     top = -3.5
@@ -384,6 +386,7 @@ def treasury7():
         beam("Beam", (1.9, top - 0.2), 3.45, 90, "Amethyst"),
         box("Pillar", "TreasuryWall", 1.85, 4.4, 0.5, 8.6, components=[{"type": "BoxCollider2D", "size": [0.5, 8.6], "friction": 0}, {"type": "ShapeRenderer", "size": [0.5, 8.6]}]),
         at("Door", "TreasuryDoor", -4.4, top),
+        at("Chest", "Chest", -3.2, top + 0.6),
         tilted("Ramp", -3.4, 0.9, 0.0, -0.3),
         slab("Shelf", 0.0, 1.6, top=-0.3, bottom=-0.7),
         socket("Socket", "Amethyst", 0.9, 0.0),
@@ -397,7 +400,7 @@ def treasury7():
     return doc, objs
 
 
-solution("treasury7", "Drag the handle up; once the beam lies across the shaft, drop the hero onto it and Start.", 12,
+solution("treasury7", "Drag the handle up; once the beam lies across the shaft, drop the hero onto it and Start.", 16,
          [drag(0.5, -0.25, 0.1, -0.25, 1.6), cut(3.5, 3.9, 3.0), start(4.5)],
          [("drop the hero first", 8, [cut(0.5, 3.9, 3.0), drag(1.0, -0.25, 0.1, -0.25, 1.6), start(2.0)])])
 
@@ -467,6 +470,110 @@ solution("treasury9", "Drop the ball on the guard, drop the topaz, then the hero
          [cut(0.5, 3.0, 5.0), cut(1.5, -1.6, 4.5), cut(2.5, -4.3, 1.0), start(3.5)],
          [("drop the hero with the ball", 10, [cut(0.5, -1.6, 4.5), swipe(1.0, -5.0, 4.6, 3.8, 4.6), start(2.5)]),
           ("drop the hero first", 10, [cut(0.5, -4.3, 1.0), cut(1.0, 3.0, 5.0), cut(1.5, -1.6, 4.5), start(2.5)])])
+
+
+@level
+def treasury10():
+    doc = ("Treasury 10: switch, sapphire and topaz. A sapphire waits on a ramp behind a gold handle; seated, it raises a\\n"
+           "block out of the spiked shaft the hero hangs over, under a spiked ball. The topaz opens the barred door. Drag the\\n"
+           "handle, wait for the block, cut below the ball, and drop the topaz before or after.")
+    top = -3.5
+    objs = room() + [
+        slab("Ledge", -2.0, 5.35, top=top, components=[{"type": "BoxCollider2D", "size": [7.35, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.35, 6.7]}]),
+        slab("Shaft Bottom", -5.35, -2.0, top=-9.4),
+        at("Spikes", "Spikes", -4.6, -9.4),
+        at("Spikes 2", "Spikes", -2.8, -9.4),
+        moving_slab("Lift Block", -3.675, -9.7, 3.31, 0.6, "Sapphire"),
+        at("Door", "VaultDoor", 4.5, top),
+        tilted("Ramp", 4.9, 1.6, 1.6, 0.4),
+        slab("Shelf", -0.2, 1.6, top=0.4, bottom=0.0),
+        socket("Socket Sapphire", "Sapphire", 0.5, 0.7),
+        gem_switch("Switch", 1.85, 0.85, 1.85, 2.15),
+        gem("Sapphire", "Sapphire", 4.0, 1.9, target="Lift Block", target_gem="Lift Block/Gem Light",
+            loopType="Vertical", distance=5.9, speed=1.2, curve="OutQuad"),
+        socket("Socket Topaz", "Topaz", 2.4, top + 0.3),
+        peg("Peg Hero", -3.7, 7.0),
+        peg("Peg Topaz", 2.4, 7.0),
+        gem("Topaz", "Topaz", 2.4, 4.6),
+        at("Spiked Ball", "SpikedBall", -3.7, 2.6),
+    ] + player(-3.7, -1.2, [(4.5, top + 0.75)], door_closed=True) + [
+        ropes(("Peg Hero", "Spiked Ball", 10), ("Spiked Ball", "Player", 10), ("Peg Topaz", "Topaz", 10)),
+        cutter(),
+    ]
+    return doc, objs
+
+
+solution("treasury10", "Drag the handle up: the sapphire rolls into its socket and the block rises. Drop the topaz, cut below the ball, Start.", 14,
+         [drag(0.5, 1.85, 0.85, 1.85, 2.3), cut(1.5, 2.4, 5.8), cut(4.0, -3.7, 0.6), start(5.0)],
+         [("drop the hero before the block", 8, [cut(0.5, -3.7, 0.6), drag(1.0, 1.85, 0.85, 1.85, 2.3), cut(1.5, 2.4, 5.8), start(2.5)]),
+          ("cut above the ball", 10, [drag(0.5, 1.85, 0.85, 1.85, 2.3), cut(1.5, 2.4, 5.8), cut(4.0, -3.7, 5.0), start(5.0)])])
+
+
+@level
+def treasury11():
+    doc = ("Treasury 11: amethyst and the guard. A guard keeps the door; over him a spiked ball rests on a marble beam. The\\n"
+           "amethyst, seated, turns the beam and the ball drops on the guard. Do it before the hero comes down: once he sees\\n"
+           "the hero he charges, out from under the beam. The hero hangs under a spiked ball of its own: cut below it.")
+    objs = room() + [
+        slab("Floor", -5.35, 5.35),
+        at("Door", "TreasuryDoor", 4.6, FLOOR_TOP),
+        at("Guard", "Guard", 3.0, -5.2, rotation=[0, 180, 0]),
+        beam("Beam", (1.6, -0.6), 2.6, 0, "Amethyst", walkable=False),
+        box("Beam Stop", "TreasuryWall", 4.45, -0.2, 0.3, 0.8),
+        at("Spiked Ball", "SpikedBall", 3.0, 0.1),
+        socket("Socket", "Amethyst", -1.4, FLOOR_TOP + 0.3),
+        peg("Peg Hero", -4.3, 7.0),
+        at("Hero Ball", "SpikedBall", -4.3, 2.6),
+        peg("Peg Gem", -1.4, 6.5),
+        gem("Amethyst", "Amethyst", -1.4, 3.0, target="Beam", target_gem="Beam/Gem Light", angle=-80, speed=0.6, curve="InQuad"),
+    ] + player(-4.3, -0.8, [(4.6, -5.25)]) + [
+        ropes(("Peg Hero", "Hero Ball", 10), ("Hero Ball", "Player", 10), ("Peg Gem", "Amethyst", 10)),
+        cutter(),
+    ]
+    return doc, objs
+
+
+solution("treasury11", "Drop the amethyst: the beam tips the ball onto the guard. Then drop the hero and Start.", 14,
+         [cut(0.5, -1.4, 5.0), cut(3.0, -4.3, 1.0), start(4.0)],
+         [("go without the amethyst", 10, [cut(0.5, -4.3, 1.0), start(1.5)]),
+          ("cut above the hero's ball", 10, [cut(0.5, -1.4, 5.0), cut(3.0, -4.3, 5.0), start(4.0)]),
+          ("drop both at once", 10, [swipe(0.5, -5.0, 4.0, -0.6, 4.0), start(2.0)])])
+
+
+@level
+def treasury12():
+    doc = ("Treasury 12 (the last chest): switch, emerald and lift. The treasury's last chest is up on a ledge past a lift\\n"
+           "that stands still at the foot of its shaft. An emerald waits behind a gold handle. Walk the hero into the still\\n"
+           "car, then drag the handle: the emerald rolls into its socket and the car carries the hero up to the chest. Drag\\n"
+           "first and the car is gone; cut above the spiked ball and it falls on the hero.")
+    objs = room() + [
+        slab("Floor Left", -5.35, -1.25),
+        box("Shaft Bottom", "TreasuryWall", 0.0, -8.75, 2.5, 2.9),
+        at("Shaft Spikes", "SpikePit", 0, -7.3),
+        slab("Ledge", 1.25, 5.35, top=-1.0),
+        at("Door", "TreasuryDoor", 4.4, -1.0),
+        at("Chest", "Chest", 3.2, -0.4),
+        at("Lift", "Elevator", 0, -6.22, overrides={"End": {"position": [0, 5.0]}, "Pulley": {"position": [0, 7.6]},
+                                                   "Car": {"components": [{"type": "Elevator", "duration": 2.0, "waitTime": 0.8}]}}),
+        {"name": "Lift Gem", "position": [0, 8.2], "components": [{"type": "SpriteRenderer", "sprite": "gem_emerald", "sortingLayerName": "Floor", "sortingOrder": 3}]},
+        tilted("Ramp", 5.1, 3.2, 2.8, 2.4),
+        slab("Shelf", 1.0, 2.8, top=2.4, bottom=2.0),
+        socket("Socket", "Emerald", 1.7, 2.7),
+        gem_switch("Switch", 2.55, 2.85, 2.55, 4.15),
+        gem("Emerald", "Emerald", 4.4, 3.5, target="Lift/Car", target_gem="Lift Gem"),
+        peg("Peg Hero", -4.0, 7.0),
+        at("Spiked Ball", "SpikedBall", -4.0, 2.6),
+    ] + player(-4.0, -0.8, [(4.4, -0.25)]) + [
+        ropes(("Peg Hero", "Spiked Ball", 10), ("Spiked Ball", "Player", 10)),
+        cutter(),
+    ]
+    return doc, objs
+
+
+solution("treasury12", "Cut below the ball, Start: the hero walks into the still car. Then drag the handle: the emerald sets the lift going.", 26,
+         [cut(0.5, -4.0, 1.0), start(1.5), drag(3.2, 2.55, 2.85, 2.55, 4.3)],
+         [("drag the handle first", 10, [drag(0.5, 2.55, 2.85, 2.55, 4.3), cut(1.5, -4.0, 1.0), start(2.0)]),
+          ("cut above the ball", 10, [cut(0.5, -4.0, 5.0), start(1.5), drag(3.2, 2.55, 2.85, 2.55, 4.3)])])
 
 
 def write(name):
