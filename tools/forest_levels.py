@@ -214,6 +214,53 @@ hunter comes under it, then the hero, and press Start. Drop the hero while the h
               ("cut the spikes down", 12, [cut(1.5, -1.8, 4.2), cut(3.0, 3.4, 4.6), cut(4.6, -4.2, 0.0), start(5.8)])])
 
 
+@level
+def forest3():
+    objs = room(dressing((-0.4, -4.4), (-4.6, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.4),
+             at("Bear", "Bear", 1.0, FLOOR + 0.95, rotation=[0, 180, 0]),
+             at("Meat", "Meat", 3.6, 1.0),
+             branch("Branch Meat", 3.6, 5.6), branch("Branch Hero", -3.8, 2.4),
+             at("Lantern", "ForestLantern", 0.8, 5.8)]
+    bed, bed_rope = spike_bed(-2.4, -2.6, branch_y=2.6)
+    objs += bed
+    objs += player(-3.8, -2.8, [(4.4, -5.25)])
+    objs += ropes([("Branch Meat", "Meat", 20), ("Branch Hero", "Player", 20), bed_rope])
+    write("forest3", """
+Forest 3: the bear and the meat. A bear stands between the hero and the door and goes for whatever it sees first:
+the hero or the meat hanging by the door. Drop the meat, wait until the bear has settled down to eat it, then drop
+the hero and press Start: an eating bear lets the hero walk past. Drop the hero first and the bear comes for it.
+""", objs)
+    solution("forest3", "Drop the meat, let the bear start eating, drop the hero and press Start.",
+             [cut(0.5, 3.6, 3.4), cut(3.2, -3.8, -0.2), start(4.4)],
+             [("drop the hero first", 10, [cut(0.5, -3.8, -0.2), cut(1.5, 3.6, 3.4), start(2.5)]),
+              ("cut the spikes down", 12, [cut(0.5, 3.6, 3.4), cut(2.0, -2.4, 0.0), cut(3.2, -3.8, -0.2), start(4.4)])])
+
+
+@level
+def forest4():
+    objs = room(dressing((1.2, -4.4), (-2.6, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
+             face_left(at("Monster", "Monster", 3.3, FLOOR + 0.9)),
+             comp(at("Bomb", "Bomb", -2.6, -1.2), "Bomb", explosionRadius=1.1),
+             branch("Branch Bomb", 0.6, 5.4), branch("Branch Hero", -4.3, 5.4),
+             at("Lantern", "ForestLantern", 3.0, 6.0)]
+    bed, bed_rope = spike_bed(-2.2, -2.8, branch_y=2.2)
+    objs += bed
+    objs += player(-4.3, 0.4, [(4.6, -5.25)])
+    objs += ropes([("Branch Bomb", "Bomb", 30), ("Branch Hero", "Player", 20), bed_rope])
+    write("forest4", """
+Forest 4: the monster. A monster waits by the door; the moment it sees the hero on its level it charges and bites.
+A bomb swings on a long rope across the clearing. Cut it as it swings toward the monster, and once the monster is
+blown up drop the hero and press Start. Cut it on the swing back and it goes off on the grass; drop the hero while
+the monster lives and it charges.
+""", objs)
+    solution("forest4", "Cut the bomb loose as it swings toward the monster, then drop the hero and press Start.",
+             [cut(1.3, 0.6, 4.6, w=1.2), cut(3.4, -4.3, 3.0), start(4.6)],
+             [("drop the hero first", 10, [cut(0.5, -4.3, 3.0), cut(1.5, 0.0, 2.0), start(2.5)]),
+              ("cut the bomb as it swings back", 12, [cut(3.0, 0.6, 4.6, w=1.2), cut(4.6, -4.3, 3.0), start(5.8)])])
+
+
 if __name__ == "__main__":
     sandbox()
     for name, fn in LEVELS.items():
