@@ -5,14 +5,23 @@ using Ropefall.Engine.UI;
 
 namespace Ropefall.Game.Screens;
 
-/// <summary>The swipe tutorial of the first level: a hand that demonstrates a cut across the rope, once a second.</summary>
+/// <summary>
+/// The swipe tutorial of the first level: a hand that demonstrates a cut across the rope, once a second. The hand
+/// starts where the swipe mark starts, clear of the hero, and ends on <see cref="endPoint"/>, read as each swipe
+/// begins: at creation the layout may not have placed the end point yet.
+/// </summary>
 public sealed class GuidePanel : Behaviour
 {
+    /// <summary>Where the hand starts each swipe: the start of the swipe mark (the hero hangs to its right).</summary>
+    public static readonly Vector3 HandStart = new(-298.31f, -90.21f, 0);
+
     public Transform? endPoint;
     public Transform? hand;
     public UIRect? scratch;
     public GameObject? trail;
     public Sequence? guideSeq;
+
+    private Vector3 swipeEnd;
 
     protected override void Awake()
     {
@@ -20,7 +29,8 @@ public sealed class GuidePanel : Behaviour
         guideSeq.AppendCallback(() =>
         {
             trail?.SetActive(false);
-            if (hand is not null) hand.LocalPosition = new Vector3(-220, -158, 0);
+            swipeEnd = EndPointNow();
+            if (hand is not null) hand.LocalPosition = HandStart with { Z = hand.LocalPosition.Z };
             if (scratch is not null)
             {
                 scratch.AnchoredPosition = new Vector2(-298.31f, -90.21f);
@@ -28,7 +38,17 @@ public sealed class GuidePanel : Behaviour
             }
         });
         guideSeq.AppendCallback(() => trail?.SetActive(true));
-        if (hand is not null && endPoint is not null) guideSeq.Append(hand.DOLocalMove(endPoint.LocalPosition, 0.5f));
+        if (hand is not null && endPoint is not null)
+        {
+            var h = hand;
+            var along = 0f;
+            guideSeq.Append(Tweens.To(() => along, t =>
+            {
+                along = t;
+                var p = Vector3.Lerp(HandStart, swipeEnd, t);
+                h.LocalPosition = p with { Z = h.LocalPosition.Z };
+            }, 1f, 0.5f).SetTarget(h));
+        }
         if (scratch is not null)
         {
             var s = scratch;
@@ -37,6 +57,14 @@ public sealed class GuidePanel : Behaviour
         }
         guideSeq.AppendInterval(1f);
         guideSeq.SetLoops(-1, LoopType.Restart).SetEase(Ease.InCirc).SetAutoKill(false).Pause();
+    }
+
+    /// <summary>The end point in the hand's parent space, after bringing its layout up to date.</summary>
+    private Vector3 EndPointNow()
+    {
+        if (endPoint is null) return hand?.LocalPosition ?? Vector3.Zero;
+        endPoint.GameObject.GetComponent<UIRect>()?.Refresh();
+        return endPoint.LocalPosition;
     }
 
     public void ShowGuide()
