@@ -144,6 +144,8 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
             y += 34f;
         }
         if (banner.HasButton) Button(new AdRect(x, inset.Bottom - 100f, width, 80f), Upper(ad.CallToAction), ad.Accent, 1f, null);
+        // The banner belongs to a screen: whatever covers the screens (the fade between levels) covers it too.
+        if (AdNetwork.Cover is { A: > 0f } cover) Rounded(new AdRect(r.X, r.Y, r.Width, r.Height), 34f, cover);
     }
 
     public void Toast(string text, float t)

@@ -22,17 +22,23 @@ internal sealed class FigureDrawer(FigureTextures tex, AtlasRegion glow)
     private Vector2 origin;
     private float depthScale, fade, unit;
 
-    public void Draw(FigureRenderer f, WorldView v)
+    public void Draw(FigureRenderer f, WorldView v) => Draw(f, v, f.Transform.LocalToWorldMatrix, f.CurrentPose(), EColor.White);
+
+    /// <summary>
+    /// Draws a figure placed by <paramref name="placement"/> instead of its own transform, in a given pose, tinted
+    /// (alpha fades it): pictures of models outside the world, such as a skin's model on a screen.
+    /// </summary>
+    public void Draw(FigureRenderer f, WorldView v, Matrix4x4 placement, (FigurePose Pose, float Time) posed, EColor picture)
     {
         view = v;
-        m = f.Transform.LocalToWorldMatrix;
+        m = placement;
         var z = m.Translation.Z;
-        fade = WorldView.DepthFade(z);
+        fade = WorldView.DepthFade(z) * picture.A;
         if (fade <= 0f) return;
         depthScale = WorldView.DepthScale(z);
         origin = view.ToWindow(m.Translation);
         unit = f.Height / 1.6f;
-        var (pose, time) = f.CurrentPose();
+        var (pose, time) = posed;
         var rig = Rig.For(pose, time);
         var bear = f.Figure == "bear";
         var monster = f.Figure == "monster";
@@ -43,7 +49,7 @@ internal sealed class FigureDrawer(FigureTextures tex, AtlasRegion glow)
         var legs = f.Silhouette ? dark : f.LegColor;
         var hair = f.Silhouette ? dark : f.HairColor;
         var accent = f.Silhouette ? dark : f.AccentColor;
-        var tint = f.SharedMaterial?.Color ?? EColor.White;
+        var tint = (f.SharedMaterial?.Color ?? EColor.White) * (picture with { A = 1f });
         body *= tint; skin *= tint; legs *= tint; hair *= tint; accent *= tint;
 
         // Joints in figure units (1.6 tall, centre at 0), before squash and roll.

@@ -56,6 +56,7 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
                 case Image image: DrawImage(item, image, clip); break;
                 case Text text: DrawText(item, text); break;
                 case IrisImage iris: PaintIris?.Invoke(iris.Center, iris.Radius, item.Color); break;
+                case FigureImage figure: DrawFigure(item, figure); break;
             }
             LastCount++;
         }
@@ -312,6 +313,25 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
     }
 
     // ---------- text ----------
+
+    // ---------- figures ----------
+
+    /// <summary>The model's figure standing on the rectangle's bottom edge, as tall as the rectangle allows.</summary>
+    private void DrawFigure(UIDrawItem item, FigureImage image)
+    {
+        if (image.Figure is not { } figure || Figures.FigureDrawing.Picture is not { } draw) return;
+        var size = item.Size;
+        var height = FigureImage.FigureHeight(new URect(0, 0, size.X, size.Y));
+        if (height * scale < 2f) return;
+        var centre = ToWindow(item.Center + new Vector2(0f, (height - size.Y) / 2f));
+        var ppu = height * scale / figure.Height;
+        var box = new Hosting.Letterbox(scale, offset.X, offset.Y, frame.W, frame.H);
+        var middle = new Vector2(offset.X + scale * UIRect.DesignSize.X * 0.5f, offset.Y + scale * UIRect.DesignSize.Y * 0.5f);
+        var view = new Drawing.WorldView(new Vector2((middle.X - centre.X) / ppu, (centre.Y - middle.Y) / ppu), ppu, box);
+        var placement = image.FaceLeft ? Matrix4x4.CreateRotationY(MathF.PI) : Matrix4x4.Identity;
+        var pose = Enum.TryParse<Engine.Rendering.FigurePose>(image.Pose, true, out var p) ? p : Engine.Rendering.FigurePose.Idle;
+        draw(figure, view, placement, (pose, Time.GameTime), item.Color);
+    }
 
     private void DrawText(UIDrawItem item, Text text)
     {

@@ -39,6 +39,20 @@ public static class AdNetwork
     /// <summary>Every live banner, in creation order.</summary>
     public static IReadOnlyList<BannerView> Banners => Existing?.BannerList ?? [];
 
+    /// <summary>
+    /// What the game lays over its screens now (a fade to black, with its alpha): a banner belongs to a screen and is
+    /// drawn under the same cover, while a full-screen card stays above it. Clear when nothing covers the screens.
+    /// </summary>
+    public static Color Cover
+    {
+        get => Existing?.Cover ?? Color.Clear;
+        set
+        {
+            // Without a network in this world there is no banner to cover.
+            if (Existing is { } s) s.Cover = value;
+        }
+    }
+
     /// <summary>Whether the network is ready to take the pointer (a card is up, or a banner is drawn).</summary>
     public static bool HasOverlay => Existing is { } s && (s.Card is not null || s.BannerList.Any(b => b.IsDrawn));
 

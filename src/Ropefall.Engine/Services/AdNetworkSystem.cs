@@ -32,6 +32,8 @@ internal sealed class AdNetworkSystem : IWorldSystem
 
     public AdCard? Card { get; private set; }
 
+    public Color Cover { get; set; } = Color.Clear;
+
     public IReadOnlyList<BannerView> BannerList => banners;
 
     public AdInputGate Gate { get; }

@@ -341,12 +341,14 @@ public sealed class GameManager : Behaviour
         if (winScreen is null) return;
         SoundManager.instance?.Win();
         winScreen.SetActive(true);
-        if (winScreen.GetComponent<GameOverPanel>() is { } panel)
+        var panel = winScreen.GetComponent<GameOverPanel>();
+        if (panel is not null)
         {
             panel.RefreshUI();
             countedWin = (World.Current.ActiveScene.Name, LevelManager.Instance.LastLevel);
         }
         mainPanel?.EnableSkinBtn();
+        mainPanel?.PlaceSkinBtn(panel?.skinBtnSpot);
         OpenModelPanel();
         var s = direction ? 1 : -1;
         modelPanel?.ShowInGameOver(s);

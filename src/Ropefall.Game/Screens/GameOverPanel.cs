@@ -16,6 +16,9 @@ public sealed class GameOverPanel : Behaviour
     public Image? left;
     public Image? right;
 
+    /// <summary>Where the menu's skin button stands while this screen is up: on the card, clear of the banner ad.</summary>
+    public UIRect? skinBtnSpot;
+
     protected override void OnEnable() => AdsHelper.instance.ShowBanner(AdsConfig.BANNERLIST_ANDROID[0]);
 
     protected override void OnDisable() => AdsHelper.instance.HideBanner(AdsConfig.BANNERLIST_ANDROID[0]);

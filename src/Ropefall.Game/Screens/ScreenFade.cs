@@ -1,10 +1,14 @@
 using Ropefall.Engine;
 using Ropefall.Engine.Animation;
+using Ropefall.Engine.Services;
 using Ropefall.Engine.UI;
 
 namespace Ropefall.Game.Screens;
 
-/// <summary>Turns the fade animator's state into the cover's opacity, and lets presses through while it is clear.</summary>
+/// <summary>
+/// Turns the fade animator's state into the cover's opacity, lets presses through while it is clear, and lays the
+/// same cover over the ad banners, which are drawn above the interface.
+/// </summary>
 public sealed class ScreenFade : Behaviour
 {
     public Animator? animator;
@@ -23,5 +27,7 @@ public sealed class ScreenFade : Behaviour
         };
         cover.Alpha = alpha;
         cover.RaycastTarget = alpha > 0.5f;
+        // The banners of the screens under the fade fade with them.
+        AdNetwork.Cover = cover.Color;
     }
 }

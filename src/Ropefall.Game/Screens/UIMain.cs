@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ropefall.Engine;
 using Ropefall.Engine.UI;
 using Ropefall.Game.Ads;
@@ -21,6 +22,9 @@ public sealed class UIMain : MonoSingleton<UIMain>
     public Button? storyBtn;
     public OpeningAnimationPanel? openingPanel;
 
+    // Where the skin button is authored (the title screen's corner), kept while it stands elsewhere.
+    private Vector2? skinBtnHome;
+
     protected override void Start()
     {
         playBtn?.OnClick.AddListener(OnPlay);
@@ -43,7 +47,26 @@ public sealed class UIMain : MonoSingleton<UIMain>
 
     public void EnableUI()
     {
+        PlaceSkinBtn(null);
         foreach (var go in MenuObjects()) go?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Stands the skin button on <paramref name="spot"/> (a screen that shows it elsewhere, such as the win card,
+    /// whose corner the banner ad covers), or back where it is authored when <paramref name="spot"/> is null.
+    /// </summary>
+    public void PlaceSkinBtn(UIRect? spot)
+    {
+        if (skinBtn?.GameObject.GetComponent<UIRect>() is not { } rect) return;
+        skinBtnHome ??= rect.AnchoredPosition;
+        if (spot is null)
+        {
+            rect.AnchoredPosition = skinBtnHome.Value;
+            return;
+        }
+        // From the spot's centre on the screen to the button's anchored position, whatever their parents.
+        var delta = spot.ScreenRect.Center - rect.ScreenRect.Center;
+        rect.AnchoredPosition += delta;
     }
 
     public void DisableUI()
@@ -53,7 +76,11 @@ public sealed class UIMain : MonoSingleton<UIMain>
 
     public void EnableSkinBtn() => skinBtn?.GameObject.SetActive(true);
 
-    public void DisableSkinBtn() => skinBtn?.GameObject.SetActive(false);
+    public void DisableSkinBtn()
+    {
+        skinBtn?.GameObject.SetActive(false);
+        PlaceSkinBtn(null);
+    }
 
     public void EnableSkipBtn()
     {

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Ropefall.Engine;
+using Ropefall.Engine.Services;
+using Ropefall.Engine.UI;
+using Ropefall.Game.Ads;
+using Ropefall.Game.Flow;
+using Ropefall.Game.Progress;
+using Ropefall.Game.Screens;
+using Ropefall.Game.Tests.Flow;
+using Xunit;
+
+namespace Ropefall.Game.Tests.Screens;
+
+/// <summary>The win screen in the real start scene: its skin button, its banner, and the hero it shows.</summary>
+public sealed class WinScreenTests
+{
+    private static (GameFixture F, GameManager Game) Won(int level = 2)
+    {
+        var f = new GameFixture().Returning(level);
+        f.Store.SetString(SaveConfig.SKIN_KEY, "4");
+        var game = f.Launch();
+        f.UntilLoaded();
+        f.Click(UIMain.instance!.playBtn);
+        game.Win(true);
+        f.Host.RunSeconds(2f);
+        Assert.True(GameFixture.Shown(game.winScreen));
+        return (f, game);
+    }
+
+    private static Rect ScreenRect(Component c) => c.GameObject.GetComponent<UIRect>()!.ScreenRect;
+
+    /// <summary>A real press and release at a design point, through the input the widgets and the ads both see.</summary>
+    private static void Press(GameFixture f, Vector2 at)
+    {
+        f.Host.PointerDown(at);
+        f.Host.Step();
+        f.Host.PointerUp(at);
+        f.Host.Step();
+    }
+
+    private static bool Overlaps(Rect a, AdRect banner)
+    {
+        // The banner's rectangle is measured from the top; the widgets' from the bottom.
+        var b = new Rect(banner.X, AdLayout.DesignHeight - banner.Bottom, banner.Width, banner.Height);
+        return a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+    }
+
+    [Fact]
+    public void The_skin_button_stands_clear_of_the_banner_on_the_win_screen_and_a_press_opens_the_skin_screen()
+    {
+        var (f, game) = Won();
+        using var _ = f;
+        var skin = UIMain.instance!.skinBtn!;
+        Assert.True(GameFixture.Shown(skin));
+        var banner = AdNetwork.Banners.Single(b => b.AdUnitId == AdsConfig.BANNERLIST_ANDROID[0]);
+        Assert.True(banner.IsDrawn);
+        var at = ScreenRect(skin);
+        Assert.False(Overlaps(at, banner.Rect), $"the skin button {at} is under the banner {banner.Rect}");
+        Assert.False(at.Overlaps(ScreenRect(game.ContinueBtn!)), "the skin button covers Continue");
+        // Nothing of the win screen lies over it: the press reaches the button.
+        Assert.Same(skin.TargetGraphic ?? skin.GetComponent<Graphic>(), UISystem.Find()!.Raycast(at.Center));
+
+        Press(f, at.Center);
+        Assert.True(GameFixture.Shown(game.skinPanel));
+        Assert.False(GameFixture.Shown(game.winScreen));
+
+        // An owned skin is worn from the grid; closing goes back to the win screen, whose hero now wears it.
+        var cell = game.skinPanel!.skinItemList.Single(c => c.data?.Id == "4");
+        Press(f, ScreenRect(cell).Center);
+        Assert.Equal("4", SkinManager.Instance.CurrentSelectSkinID);
+        var locked = game.skinPanel.skinItemList.First(c => c.data is { isUnlock: false });
+        Press(f, ScreenRect(locked).Center);
+        Assert.Equal("4", SkinManager.Instance.CurrentSelectSkinID);
+        Press(f, ScreenRect(game.skinPanel.closeBtn!).Center);
+        Assert.False(GameFixture.Shown(game.skinPanel));
+        Assert.True(GameFixture.Shown(game.winScreen));
+        Assert.True(GameFixture.Shown(skin));
+        Assert.Same(SkinManager.Instance.GetSkinDataByID("4").info.Template, game.modelPanel!.view!.Model);
+
+        f.Click(game.ContinueBtn);
+        f.Host.RunSeconds(0.2f);
+        f.UntilLoaded();
+        Assert.False(GameFixture.Shown(skin));
+    }
+
+    [Fact]
+    public void The_win_screen_shows_the_whole_hero_in_the_current_skin_standing_in_its_picture()
+    {
+        var (f, game) = Won();
+        using var _ = f;
+        var view = game.modelPanel!.view!;
+        Assert.True(GameFixture.Shown(view));
+        Assert.Same(SkinManager.Instance.GetCurrentSkinData().info.Template, view.Model);
+        Assert.NotNull(view.Figure);
+        Assert.Equal("Run", view.Pose);
+        Assert.False(view.FaceLeft);
+
+        // Halfway across, the whole figure is inside the picture's frame (its mask): nothing of it is cut off.
+        var art = ScreenRect(game.winScreen!.GetComponent<GameOverPanel>()!.bg!);
+        var rect = game.playerRawImageRect!;
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = 0 };
+        var picture = rect.ScreenRect;
+        var height = FigureImage.FigureHeight(picture);
+        var figure = new Rect(picture.Center.X - height * 0.3f, picture.YMin, height * 0.6f, height);
+        Assert.True(figure.YMin >= art.YMin && figure.YMax <= art.YMax, $"the figure {figure} does not fit the picture {art}");
+        Assert.True(height > art.Height * 0.5f, $"the figure is {height} tall in a picture {art.Height} tall");
+
+        // Wearing another look while the screen is up dresses the hero on it at once.
+        SkinManager.Instance.ChangeSkin(SkinManager.Instance.GetSkinDataByID("4"));
+        Assert.Same(SkinManager.Instance.GetSkinDataByID("4").info.Template, view.Model);
+
+        // Won facing left, the hero runs to the left.
+        f.Click(game.ContinueBtn);
+        f.Host.RunSeconds(0.2f);
+        f.UntilLoaded();
+        game.Win(false);
+        f.Host.RunSeconds(2f);
+        Assert.True(view.FaceLeft);
+    }
+}
