@@ -161,7 +161,51 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
             Thread.Sleep(40);
         }
 
+        /// <summary>The window's picture as it is now, read at design pixels (ROPEFALL_KEEP_SNAPS=DIR keeps a copy of each, to look at).</summary>
+        public WindowPicture Snap()
+        {
+            var path = Path.Combine(Path.GetTempPath(), "ropefall-snap-" + Guid.NewGuid().ToString("N") + ".png");
+            var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var a in new[] { "-window", window, "-depth", "8", "PNG24:" + path }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            using (var p = Process.Start(psi) ?? throw new InvalidOperationException("import (imagemagick) is needed"))
+            {
+                if (!p.WaitForExit(15_000)) { p.Kill(); throw new TimeoutException("import"); }
+                if (p.ExitCode != 0) throw new InvalidOperationException("import failed: " + p.StandardError.ReadToEnd());
+            }
+            try
+            {
+                return new WindowPicture(Png.Read(path), map);
+            }
+            finally
+            {
+                if (Environment.GetEnvironmentVariable("ROPEFALL_KEEP_SNAPS") is { } keep) File.Copy(path, Path.Combine(keep, Path.GetFileName(path)));
+                File.Delete(path);
+            }
+        }
+
         // Quitting mid-game is a kill: progress must already be on disk.
         public void Dispose() => process.Dispose();
+    }
+}
+
+/// <summary>A picture of the game's window, read at points of the 750 × 1334 design (y up).</summary>
+internal sealed class WindowPicture(Png png, (float X, float Y, float Scale) map)
+{
+    public Png Png => png;
+
+    public (byte R, byte G, byte B) At(Vector2 design)
+    {
+        var x = Math.Clamp((int)MathF.Round(map.X + design.X * map.Scale), 0, png.Width - 1);
+        var y = Math.Clamp((int)MathF.Round(map.Y + (1334 - design.Y) * map.Scale), 0, png.Height - 1);
+        var (r, g, b, _) = png[x, y];
+        return (r, g, b);
+    }
+
+    /// <summary>Brightness from 0 to 255 at a design point.</summary>
+    public float Luma(Vector2 design)
+    {
+        var (r, g, b) = At(design);
+        return 0.3f * r + 0.59f * g + 0.11f * b;
     }
 }

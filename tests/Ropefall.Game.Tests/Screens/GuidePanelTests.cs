@@ -3,6 +3,7 @@ using Ropefall.Engine;
 using Ropefall.Engine.Rendering;
 using Ropefall.Engine.UI;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Replay;
 using Ropefall.Game.Screens;
 using Xunit;
 
