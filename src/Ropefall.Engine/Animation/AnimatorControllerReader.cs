@@ -7,7 +7,7 @@ namespace Ropefall.Engine.Animation;
 /// <summary>Reads an animator controller's JSON, strictly: unknown fields, wrong types and dangling names are errors.</summary>
 internal static class AnimatorControllerReader
 {
-    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false };
 
     public static AnimatorController Read(string json, string source, string? name = null)
     {

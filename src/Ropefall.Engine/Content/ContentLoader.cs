@@ -32,6 +32,8 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A key given twice anywhere (a "type", a field, a vector's x) is a mistake, never "the last one wins".
+        AllowDuplicateProperties = false,
         MaxDepth = 256,
     };
 

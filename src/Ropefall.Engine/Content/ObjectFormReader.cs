@@ -139,7 +139,12 @@ internal sealed class ObjectFormReader(string file, ValueReader values, Func<str
         {
             var v = new[] { 0f, 0f, defaultZ };
             var i = 0;
-            foreach (var item in e.EnumerateArray()) v[i++] = Number(item, w, key);
+            foreach (var item in e.EnumerateArray())
+            {
+                if (!ValueReader.Component(item, out var f))
+                    throw w.Fail($"key \"{key}\": expected finite numbers within ±{ValueReader.MaxVectorComponent:0e0}, got {ValueReader.Got(e)}");
+                v[i++] = f;
+            }
             return new Vector3(v[0], v[1], v[2]);
         }
         throw w.Fail($"key \"{key}\": expected [x, y] or [x, y, z], got {ValueReader.Got(e)}");

@@ -9,6 +9,12 @@ internal sealed class ValueReader(bool allowScenePaths)
     public const string TemplatePrefix = "template:";
     public const string AssetPrefix = "asset:";
 
+    /// <summary>
+    /// The largest vector component content may give: far beyond any level (tens of units), far below where the physics
+    /// loses its precision and turns to NaN.
+    /// </summary>
+    public const float MaxVectorComponent = 1e6f;
+
     /// <summary>Reads every key of a JSON object (except <paramref name="skip"/>) as a member of <paramref name="type"/>.</summary>
     public List<MemberAssign> ReadMembers(JsonElement obj, Type type, Where where, ISet<string> skip)
     {
@@ -122,7 +128,19 @@ internal sealed class ValueReader(bool allowScenePaths)
 
     private static object ReadEnum(JsonElement e, Type t, Where w)
     {
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var n)) return Enum.ToObject(t, n);
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var n))
+        {
+            // A number must name a member (or, for flags, be made of members' bits): -1 for a shape is no shape.
+            var value = Enum.ToObject(t, n);
+            if (Enum.IsDefined(t, value)) return value;
+            if (t.IsDefined(typeof(FlagsAttribute), false))
+            {
+                long all = 0;
+                foreach (var m in Enum.GetValues(t)) all |= Convert.ToInt64(m, System.Globalization.CultureInfo.InvariantCulture);
+                if (n >= 0 && (n & ~all) == 0) return value;
+            }
+            throw w.Fail($"{n} is no {t.Name} (one of {string.Join(", ", Enum.GetNames(t))})");
+        }
         if (e.ValueKind == JsonValueKind.String)
         {
             var s = e.GetString()!;
@@ -143,7 +161,7 @@ internal sealed class ValueReader(bool allowScenePaths)
         if (e.ValueKind == JsonValueKind.Number)
         {
             if (t == typeof(float) && e.TryGetSingle(out var f) && float.IsFinite(f)) return f;
-            if (t == typeof(double) && e.TryGetDouble(out var d)) return d;
+            if (t == typeof(double) && e.TryGetDouble(out var d) && double.IsFinite(d)) return d;
             if (t == typeof(decimal) && e.TryGetDecimal(out var m)) return m;
             if (t == typeof(int) && e.TryGetInt32(out var i)) return i;
             if (t == typeof(long) && e.TryGetInt64(out var l)) return l;
@@ -168,7 +186,7 @@ internal sealed class ValueReader(bool allowScenePaths)
             var i = 0;
             foreach (var item in e.EnumerateArray())
             {
-                if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out var f)) throw Expected(w, t, e);
+                if (!Component(item, out var f)) throw Huge(w, t, e);
                 result[i++] = f;
             }
             return result;
@@ -179,13 +197,23 @@ internal sealed class ValueReader(bool allowScenePaths)
             {
                 var idx = Array.IndexOf(names, p.Name);
                 if (idx < 0) throw w.Fail($"unknown key \"{p.Name}\" in {Describe(t)}");
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetSingle(out var f)) throw Expected(w, t, e);
+                if (!Component(p.Value, out var f)) throw Huge(w, t, e);
                 result[idx] = f;
             }
             return result;
         }
         throw Expected(w, t, e);
     }
+
+    /// <summary>A finite number no larger than <see cref="MaxVectorComponent"/>.</summary>
+    internal static bool Component(JsonElement e, out float f)
+    {
+        f = 0f;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out f) && float.IsFinite(f) && MathF.Abs(f) <= MaxVectorComponent;
+    }
+
+    private static ContentException Huge(Where w, Type t, JsonElement got)
+        => w.Fail($"expected {Describe(t)} of finite numbers within ±{MaxVectorComponent:0e0}, got {Got(got)}");
 
     private static Color ReadColor(JsonElement e, Where w)
     {
@@ -208,7 +236,7 @@ internal sealed class ValueReader(bool allowScenePaths)
                 var i = 0;
                 foreach (var item in e.EnumerateArray())
                 {
-                    if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out var f)) throw Expected(w, typeof(Color), e);
+                    if (!Component(item, out var f)) throw Expected(w, typeof(Color), e);
                     c[i++] = f;
                 }
                 return new Color(c[0], c[1], c[2], c[3]);
@@ -220,7 +248,7 @@ internal sealed class ValueReader(bool allowScenePaths)
                 foreach (var p in e.EnumerateObject())
                 {
                     var idx = Array.IndexOf(names, p.Name);
-                    if (idx < 0 || p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetSingle(out var f)) throw Expected(w, typeof(Color), e);
+                    if (idx < 0 || !Component(p.Value, out var f)) throw Expected(w, typeof(Color), e);
                     c[idx] = f;
                 }
                 return new Color(c[0], c[1], c[2], c[3]);

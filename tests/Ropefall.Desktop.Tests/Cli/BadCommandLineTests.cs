@@ -47,5 +47,14 @@ public sealed class BadCommandLineTests : IDisposable
         Assert.Equal(before, Snapshot());
     }
 
+    [Fact]
+    public void Validate_of_an_empty_content_folder_fails()
+    {
+        var (exit, output, _) = RopefallProcess.Run(null, "validate", "--no-audit", "--content", Path.Combine(scratch, "EMPTY"));
+        Assert.Equal(1, exit);
+        Assert.Contains("FAIL", output);
+        Assert.DoesNotContain("everything loads", output);
+    }
+
     private string[] Snapshot() => [.. Directory.GetFileSystemEntries(scratch, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];
 }

@@ -1,0 +1,31 @@
+using Ropefall.Desktop.Art;
+using Ropefall.Engine;
+using Xunit;
+
+namespace Ropefall.Desktop.Tests.Art;
+
+/// <summary>A key given twice in an art recipe or the layer table is refused, never read as "the last one wins".</summary>
+public sealed class DuplicateKeyTests
+{
+    [Fact]
+    public void An_art_file_with_a_key_given_twice_is_refused_naming_it()
+    {
+        var good = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "art", "dungeon.json"));
+        new ArtBook().LoadFile("dungeon.json", good);
+        var twice = good.Replace("\"sprites\"", "\"sprites\": {}, \"sprites\"", StringComparison.Ordinal);
+        var e = Assert.Throws<ArtFormatException>(() => new ArtBook().LoadFile("dungeon.json", twice));
+        Assert.Contains("art/dungeon.json", e.Message);
+        Assert.Contains("'sprites'", e.Message);
+    }
+
+    [Fact]
+    public void A_layer_table_with_a_key_given_twice_is_refused_naming_it()
+    {
+        var good = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "physics.json"));
+        PhysicsLayers.Parse(good, "content/physics.json");
+        var twice = good.Replace("\"layers\"", "\"layers\": [], \"layers\"", StringComparison.Ordinal);
+        var e = Assert.Throws<PhysicsLayersException>(() => PhysicsLayers.Parse(twice, "content/physics.json"));
+        Assert.Contains("content/physics.json", e.Message);
+        Assert.Contains("'layers'", e.Message);
+    }
+}
