@@ -39,6 +39,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Each hinge is limited from this many roots at most, the nearest along the chain.</summary>
     private const int RootsPerHinge = 2;
 
+    /// <summary>
+    /// Every this many hinges (in the order they were made, so every second link of a rope) is limited, and every
+    /// load: the hinge between holds its links' shape for itself, and a limit on every link would cost twice the rope.
+    /// Every third link costs a little less and lets the levels' ropes stretch up to 0.8 %, every fourth near 1 %.
+    /// </summary>
+    private const int LimitEvery = 2;
+
     // One side of a live hinge: the body (null for the ground) and the pin in its local space.
     private readonly record struct Side(Rigidbody2D? Rb, nkast.Aether.Physics2D.Common.Vector2 Local);
 
@@ -77,9 +84,9 @@ public sealed partial class PhysicsWorld
     /// Remakes every chain limit. Hinges are the nodes of a graph; two hinges on one link are joined by the distance
     /// between their pins on it. From every root pin (a hinge with a link on one side and a root on the other) the
     /// shortest distance along the links to every hinge it reaches is the farthest that hinge can ever be from the
-    /// root; each hinge two or more bodies away, up to and including the next root's, gets a maximum-distance joint
-    /// to its nearest roots. A weight on one rope, on two, carrying another rope, a rope between two fixed points or
-    /// a moving end: all the same.
+    /// root; every load and every second link's hinge two or more bodies away gets a maximum-distance joint to its
+    /// nearest roots. A weight on one rope, on two, carrying another rope, a rope between two fixed points or a moving
+    /// end: all the same.
     /// </summary>
     private void RebuildChainLimits()
     {
@@ -144,7 +151,8 @@ public sealed partial class PhysicsWorld
                 var fixedEnd = IsFixed(body);
                 // A limit between a root and what only the same root holds would hold nothing; nor can one move a
                 // fixed body. A load is limited once, from the root of lower number.
-                if (k != r && from != near && d >= MinChainLength && !fixedEnd && (Link(body) || IsFixed(root.Rb) || LoadOrder(root.Rb!, body)))
+                if (k != r && from != near && d >= MinChainLength && !fixedEnd
+                    && (Link(body) ? k % LimitEvery == 0 : IsFixed(root.Rb) || LoadOrder(root.Rb!, body)))
                     Offer(best, k, d, rootNumber, body);
                 if (!Link(body)) continue;
                 foreach (var next in body.Joints)
@@ -222,10 +230,10 @@ public sealed partial class PhysicsWorld
         while (link(body))
         {
             var next = body.Joints[0] == hinge ? body.Joints[1] : body.Joints[0];
-            if (next.Joint is null || strand.Contains(next)) break;
+            if (next.Joint is null || strand.Contains(next)) return;
             strand.Add(next);
             var other = next.OwnBody == body ? next.JoinedBody : next.OwnBody;
-            if (other is null) break;
+            if (other is null) return;
             hinge = next;
             body = other;
         }
