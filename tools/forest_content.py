@@ -54,7 +54,7 @@ guard = {
              "skinColor": "#9BD46A", "hairColor": "#2E3B1F", "accentColor": "#F2C14E", "hat": "helmet", "weapon": "club",
              "sortingLayerName": "Default", "sortingOrder": 18},
             {"type": "AttackAnimatorEvent"}]},
-        {"name": "RayPoint", "position": [0.7, 0.25]},
+        {"name": "RayPoint", "position": [0.1, 0.25]},
         {"name": "FootPoint", "position": [0, -0.45]},
         blood(),
     ],
@@ -69,7 +69,7 @@ hunter = {
     "components": [
         {"type": "NPCController", "attackType": "LongRange", "throwTemplate": "template:ThrownKnife", "weaponRefreshTime": 1.5,
          "throwWeapon": "Hand", "shootForce": 30}],
-    "overrides": {"Model": {"components": [
+    "overrides": {"RayPoint": {"position": [0.7, 0.25]}, "Model": {"components": [
         {"type": "FigureRenderer", "bodyColor": "#2F6A33", "legColor": "#3D2614", "skinColor": "#E8B58A", "hairColor": "#5A2E14",
          "accentColor": "#C8453E", "hat": "cap", "weapon": "knife"}]}},
     "children": [{"name": "Hand", "components": [{"type": "HandWeapon", "weapon": "knife"}]}],

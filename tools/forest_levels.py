@@ -261,6 +261,59 @@ the monster lives and it charges.
               ("cut the bomb as it swings back", 12, [cut(3.0, 0.6, 4.6, w=1.2), cut(4.6, -4.3, 3.0), start(5.8)])])
 
 
+@level
+def forest5():
+    objs = room(dressing((0.4, -4.4), (-3.0, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
+             comp(at("Guard", "Guard", 3.0, FLOOR + 0.85, rotation=[0, 180, 0],
+                     overrides={"RayPoint": {"position": [0.1, -0.5]}}), "NPCController", chaseFood=True),
+             at("Meat", "Meat", -4.6, -1.0),
+             branch("Branch Meat", -4.6, 4.6), branch("Branch Hero", -1.2, 3.4),
+             at("Lantern", "ForestLantern", 2.0, 5.8)]
+    bed, bed_rope = spike_bed(0.8, -2.6, branch_y=2.2)
+    objs += bed
+    objs += player(-1.2, -2.6, [(4.6, -5.25)])
+    objs += ropes([("Branch Meat", "Meat", 20), ("Branch Hero", "Player", 20), bed_rope])
+    write("forest5", """
+Forest 5: a hungry guard. The guard by the door would sooner eat than fight: drop the meat at the far end and it
+runs past under the hero to eat it, and once it eats it looks at nothing else. Drop the hero then, behind its back,
+and press Start. Drop the hero before the guard has sat down to eat and it turns on the hero.
+""", objs)
+    solution("forest5", "Drop the meat, let the guard run past and start eating, then drop the hero and press Start.",
+             [cut(0.5, -4.6, 2.0), cut(4.8, -1.2, 0.4), start(6.0)],
+             [("drop the hero first", 10, [cut(0.5, -1.2, 0.4), cut(1.5, -4.6, 2.0), start(2.5)]),
+              ("drop the hero as the guard runs past", 10, [cut(0.5, -4.6, 2.0), cut(1.4, -1.2, 0.4), start(2.6)])])
+
+
+@level
+def forest6():
+    objs = room(dressing((1.8, -4.4), (-2.2, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
+             comp(at("Child", "Child", -4.7, FLOOR + 0.5), "Canon", shootForce=9.5, shootRate=2.0),
+             comp(face_left(at("Parent", "Parent", -3.0, -1.0)), "Parent", direction=[-1, 0]),
+             comp(at("Parent", None, 0, 0), "Rigidbody2D") if False else point("Unused", 0, 0),
+             branch("Branch Parent", -3.0, 4.6), branch("Branch Hero", 0.2, 3.4),
+             at("Lantern", "ForestLantern", -1.0, 5.8)]
+    objs = [o for o in objs if o.get("name") != "Unused"]
+    for o in objs:
+        if o.get("name") == "Parent":
+            o["components"].insert(0, {"type": "Rigidbody2D", "mass": 1.5, "constraints": "FreezeRotation"})
+            o["components"].insert(1, {"type": "CapsuleCollider2D", "size": [0.6, 1.7]})
+    bed, bed_rope = spike_bed(2.2, -2.6, branch_y=2.2)
+    objs += bed
+    objs += player(0.2, -2.6, [(4.6, -5.25)])
+    objs += ropes([("Branch Parent", "Parent", 20), ("Branch Hero", "Player", 20), bed_rope])
+    write("forest6", """
+Forest 6: the child with the bombs. A child at the far end throws a bomb at anything it sees on its level, and keeps
+throwing. Its parent hangs above, looking its way. Drop the parent: it lands between them, catches the child at it
+and the child crouches, told off for good. Then drop the hero and press Start. Drop the hero first and the bombs
+come.
+""", objs)
+    solution("forest6", "Drop the parent between the child and the hero, then the hero, and press Start.",
+             [cut(0.5, -3.0, 2.0), cut(2.4, 0.2, 0.4), start(3.6)],
+             [("drop the hero first", 10, [cut(0.5, 0.2, 0.4), cut(1.5, -3.0, 2.0), start(2.5)])])
+
+
 if __name__ == "__main__":
     sandbox()
     for name, fn in LEVELS.items():
