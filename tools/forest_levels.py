@@ -314,6 +314,29 @@ come.
              [("drop the hero first", 10, [cut(0.5, 0.2, 0.4), cut(1.5, -3.0, 2.0), start(2.5)])])
 
 
+@level
+def forest7():
+    objs = room(dressing((-3.4, -4.4), (1.0, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(3.8),
+             at("Launcher", "HiddenLauncher", -5.0, FLOOR + 1.0),
+             at("Guard", "Guard", 0.6, 0.4),
+             branch("Branch Guard", 0.6, 5.6), branch("Branch Hero", -2.8, 2.8),
+             at("Lantern", "ForestLantern", 2.4, 5.8)]
+    bed, bed_rope = spike_bed(2.2, -2.6, branch_y=2.2)
+    objs += bed
+    objs += player(-2.8, -2.4, [(3.8, -5.25)])
+    objs += ropes([("Branch Guard", "Guard", 20), ("Branch Hero", "Player", 20), bed_rope])
+    write("forest7", """
+Forest 7: the hidden launcher. A stump at the far end hides two arrows that fly along the clearing the first time
+anything killable stands in their line. A guard hangs tied above the clearing. Drop the guard: the arrows take it as
+it lands. Then drop the hero and press Start. Drop the hero first and the arrows take the hero.
+""", objs)
+    solution("forest7", "Drop the guard into the launcher's line, then the hero once the arrows have flown, and press Start.",
+             [cut(0.5, 0.6, 3.0), cut(2.6, -2.8, 0.2), start(3.8)],
+             [("drop the hero first", 10, [cut(0.5, -2.8, 0.2), cut(1.5, 0.6, 3.0), start(2.5)]),
+              ("both at once", 10, [cut(0.5, -2.8, 0.2), cut(0.6, 0.6, 3.0), start(1.8)])])
+
+
 if __name__ == "__main__":
     sandbox()
     for name, fn in LEVELS.items():
