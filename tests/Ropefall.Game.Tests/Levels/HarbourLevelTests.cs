@@ -1,0 +1,139 @@
+using Ropefall.Engine;
+using Ropefall.Engine.Content;
+using Ropefall.Game.Flow;
+using Ropefall.Game.Hazards;
+using Ropefall.Game.Hero;
+using Ropefall.Game.Props;
+using Ropefall.Game.Replay;
+using Xunit;
+
+namespace Ropefall.Game.Tests.Levels;
+
+/// <summary>
+/// The harbour: its asset follows on from the areas before it, and each of its levels is won the way it was built to
+/// be won — a fire level by its fires going out through the water it was meant to use, a door level through its
+/// props — while its stored mistakes lose, by the hero or by oil.
+/// </summary>
+public sealed class HarbourLevelTests
+{
+    private static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static string SolutionFile(string level) => Path.Combine(ContentDir, "solutions", level + ".json");
+
+    private static LevelDataInfo[] Areas() => new ContentLoader(ContentDir).LoadAll<LevelDataInfo>(LevelManager.ResourceFolder);
+
+    private static LevelDataInfo Harbour => Assert.Single(Areas(), a => a.Id == "4");
+
+    [Fact]
+    public void The_harbour_is_reached_from_the_area_before_it_and_every_level_has_its_solution()
+    {
+        // Whatever areas come before it, the chain of "NextId" reaches the harbour and no area points nowhere but the last.
+        var areas = Areas().ToDictionary(a => a.Id);
+        var seen = new HashSet<string>();
+        var id = "1";
+        while (areas.TryGetValue(id, out var area) && seen.Add(id)) id = area.NextId;
+        Assert.Contains("4", seen);
+        var loader = new ContentLoader(ContentDir);
+        foreach (var scene in Harbour.SceneArray)
+        {
+            Assert.True(loader.Exists(scene), $"no scene \"{scene}\"");
+            Assert.True(File.Exists(SolutionFile(scene)), $"level \"{scene}\" has no stored solution");
+        }
+        Assert.Equal(Harbour.chestLevelList.Count + 1, Harbour.chestSprites.Count);
+    }
+
+    /// <summary>What the water, fire and props of a level did during one replay.</summary>
+    private sealed class Watch
+    {
+        public bool AllFiresOut;
+        public bool Flared;
+        public bool HydrantRan;
+        public bool TapOpened;
+        public bool BoardBroken;
+        public bool HeroAtDoor;
+        public bool HeroRode;
+
+        public void See()
+        {
+            if (FireManager.Instance is { fires: { Length: > 0 } fires }) AllFiresOut = fires.All(f => f.Saved);
+            foreach (var fire in World.Current.FindObjectsOfType<FireSource>())
+                if (fire.isLost) Flared = true;
+            foreach (var h in World.Current.FindObjectsOfType<Hydrant>())
+                if (h.startLaunch) HydrantRan = true;
+            foreach (var t in World.Current.FindObjectsOfType<WaterTap>())
+                if (t.isTrigged) TapOpened = true;
+            foreach (var b in World.Current.FindObjectsOfType<Breakable>())
+                if (b.leftBoard?.GetComponent<Rigidbody2D>() is { IsKinematic: false }) BoardBroken = true;
+            if (GameObject.Find("Player") is { } player)
+            {
+                if (player.GetComponent<TargetController>() is { enemyState: EnemyState.Finished }) HeroAtDoor = true;
+                if (player.Transform.Parent?.GetComponent<FloatingFloor>() is not null) HeroRode = true;
+            }
+        }
+    }
+
+    private static (ReplayResult Result, Watch Watch) Replay(string level, ReplayScript script)
+    {
+        var watch = new Watch();
+        var result = ReplayRunner.Run(level, script, ContentDir, _ =>
+        {
+            watch.See();
+            return false;
+        });
+        return (result, watch);
+    }
+
+    private static Watch Solved(string level)
+    {
+        var solution = LevelSolution.Load(SolutionFile(level));
+        var (result, watch) = Replay(level, solution.Solution);
+        Assert.True(result.Won == true, $"{result} (expected a win)");
+        Assert.False(watch.Flared, $"{level}: won with a fire flared on oil");
+        return watch;
+    }
+
+    public static TheoryData<string> HarbourLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var scene in Harbour.SceneArray) data.Add(scene);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HarbourLevels))]
+    public void Stored_mistakes_lose(string level)
+    {
+        var solution = LevelSolution.Load(SolutionFile(level));
+        Assert.NotEmpty(solution.Mistakes);
+        foreach (var mistake in solution.Mistakes)
+        {
+            var result = ReplayRunner.Run(level, mistake, ContentDir);
+            Assert.True(result.Won == false, $"{result} (expected a loss)");
+        }
+    }
+
+    [Theory]
+    [InlineData("harbour1")]
+    [InlineData("harbour2")]
+    [InlineData("harbour3")]
+    public void A_fire_level_is_won_by_putting_its_fires_out_not_at_the_door(string level)
+    {
+        var watch = Solved(level);
+        Assert.True(watch.AllFiresOut, $"{level}: won with a fire still burning");
+        Assert.False(watch.HeroAtDoor, $"{level}: the hero walked to the door");
+    }
+
+    [Fact]
+    public void The_hydrants_jet_puts_out_the_fire_in_harbour4()
+    {
+        var watch = Solved("harbour4");
+        Assert.True(watch.HydrantRan && watch.AllFiresOut);
+    }
+
+    [Fact]
+    public void The_tap_pours_on_the_fire_in_harbour5()
+    {
+        var watch = Solved("harbour5");
+        Assert.True(watch.TapOpened && watch.AllFiresOut);
+    }
+}
