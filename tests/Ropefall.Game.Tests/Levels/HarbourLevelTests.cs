@@ -116,6 +116,7 @@ public sealed class HarbourLevelTests
     [InlineData("harbour1")]
     [InlineData("harbour2")]
     [InlineData("harbour3")]
+    [InlineData("harbour7")]
     public void A_fire_level_is_won_by_putting_its_fires_out_not_at_the_door(string level)
     {
         var watch = Solved(level);
@@ -135,5 +136,13 @@ public sealed class HarbourLevelTests
     {
         var watch = Solved("harbour5");
         Assert.True(watch.TapOpened && watch.AllFiresOut);
+    }
+
+    [Fact]
+    public void The_stone_breaks_the_board_and_the_hero_drops_through_to_the_door_in_harbour6()
+    {
+        var watch = Solved("harbour6");
+        Assert.True(watch.BoardBroken && watch.HeroAtDoor);
+        Assert.False(watch.AllFiresOut);
     }
 }
