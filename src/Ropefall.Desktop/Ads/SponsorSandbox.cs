@@ -39,7 +39,8 @@ internal sealed class SponsorSandbox : Behaviour
                 ad = new InterstitialAd(Unit);
                 break;
             default:
-                ad = new RewardedAd(Unit);
+                // As the lose screen's skip shows it: the card says what the video pays.
+                ad = new RewardedAd(Unit) { Offer = VideoConfig.SkipOffer };
                 break;
         }
         ad?.LoadAd(AdRequest.Empty);
