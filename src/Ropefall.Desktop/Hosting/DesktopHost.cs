@@ -155,7 +155,7 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         Console.WriteLine("ropefall: ready");
-        while (stopCode is null && !Raylib.WindowShouldClose())
+        while (stopCode is null && !Application.QuitRequested && !Raylib.WindowShouldClose())
             Frame(Raylib.GetFrameTime());
         return stopCode ?? 0;
     }

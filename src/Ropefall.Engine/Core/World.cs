@@ -33,6 +33,7 @@ public sealed partial class World
     public static World Reset()
     {
         Time.Reset();
+        Application.Reset();
         GameLoop.Reset();
         Input.Reset();
         current = new World();

@@ -1,0 +1,190 @@
+using Ropefall.Engine;
+using Ropefall.Engine.Audio;
+using Ropefall.Engine.Services;
+using Ropefall.Engine.UI;
+using Ropefall.Game.Core;
+using Ropefall.Game.Flow;
+
+namespace Ropefall.Game.Screens;
+
+/// <summary>
+/// Pause and the keyboard. The pause button and Escape stop the level (time, tweens and routines in game time, timers,
+/// sounds) behind a panel offering Resume, Restart and the main menu; a full-screen sponsor card pauses the level the
+/// same way until it closes. Escape is "back" everywhere: it closes the top panel, pauses a running level, and on the
+/// title menu asks whether to quit. Space presses Start, R restarts, Enter takes the default button of what is up.
+/// </summary>
+public sealed class PauseMenu : MonoSingleton<PauseMenu>
+{
+    public Button? pauseBtn;
+    public GameObject? panel;
+    public Button? resumeBtn;
+    public Button? restartBtn;
+    public Button? menuBtn;
+    public GameObject? quitPanel;
+    public Button? quitBtn;
+    public Button? stayBtn;
+
+    /// <summary>Small key labels ("SPACE", "R", "ESC"…) shown on buttons once the keyboard is used.</summary>
+    public List<GameObject> keyLabels = [];
+
+    public bool isPaused;
+    public bool cardPaused;
+    public bool keyboardInUse;
+
+    private float scaleBefore = 1f;
+    private bool frozen;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        pauseBtn?.OnClick.AddListener(Pause);
+        resumeBtn?.OnClick.AddListener(Resume);
+        restartBtn?.OnClick.AddListener(OnRestart);
+        menuBtn?.OnClick.AddListener(OnMainMenu);
+        quitBtn?.OnClick.AddListener(Application.Quit);
+        stayBtn?.OnClick.AddListener(CloseQuit);
+        panel?.SetActive(false);
+        quitPanel?.SetActive(false);
+        ShowKeyLabels(false);
+    }
+
+    /// <summary>A level is being played: its controls are up, it has not ended and no load is under way.</summary>
+    public static bool LevelRunning
+    {
+        get
+        {
+            var gm = GameManager.Instance;
+            if (gm is null || !gm.IsAlive() || gm.gameOver || gm.isLoadScene) return false;
+            if (gm.mainPanel?.playBtn is { } play && play.GameObject.ActiveInHierarchy) return false;
+            return gm.helpersObj is { } helpers && helpers.ActiveInHierarchy;
+        }
+    }
+
+    protected override void Update()
+    {
+        FollowCard();
+        ReadKeys();
+        if (isPaused && !LevelRunning) Resume();
+        pauseBtn?.GameObject.SetActive(LevelRunning && !isPaused && !cardPaused);
+    }
+
+    public void Pause()
+    {
+        if (isPaused || !LevelRunning) return;
+        isPaused = true;
+        SoundManager.instance?.PlayerBtnSound();
+        panel?.SetActive(true);
+        Apply();
+    }
+
+    public void Resume()
+    {
+        if (!isPaused) return;
+        isPaused = false;
+        panel?.SetActive(false);
+        Apply();
+    }
+
+    private void OnRestart()
+    {
+        Resume();
+        GameManager.Instance?.OnRestart();
+    }
+
+    /// <summary>Back to the title menu, the level waiting behind it as at a launch.</summary>
+    private void OnMainMenu()
+    {
+        Resume();
+        if (GameManager.Instance is not { } gm) return;
+        gm.CloseHelpersObj();
+        gm.mainPanel?.EnableUI();
+        gm.Restart();
+    }
+
+    private void CloseQuit() => quitPanel?.SetActive(false);
+
+    /// <summary>A sponsor card covers the screen: the level waits under it, and goes on when it closes.</summary>
+    private void FollowCard()
+    {
+        var card = AdNetwork.CurrentCard is not null;
+        if (card == cardPaused) return;
+        cardPaused = card;
+        Apply();
+    }
+
+    /// <summary>Time stands still while the player or a card holds the level; it runs at its old pace after.</summary>
+    private void Apply()
+    {
+        var hold = isPaused || cardPaused;
+        if (hold == frozen) return;
+        frozen = hold;
+        if (hold)
+        {
+            scaleBefore = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+        else Time.TimeScale = scaleBefore;
+        AudioListener.Pause = hold;
+    }
+
+    private void ReadKeys()
+    {
+        if (Input.GetMouseButtonDown(0) && keyboardInUse) ShowKeyLabels(false);
+        if (cardPaused) return;
+        var back = Input.GetKeyDown(KeyCode.Escape);
+        var enter = Input.GetKeyDown(KeyCode.Enter);
+        var space = Input.GetKeyDown(KeyCode.Space);
+        var r = Input.GetKeyDown(KeyCode.R);
+        if (!(back || enter || space || r)) return;
+        if (!keyboardInUse) ShowKeyLabels(true);
+        if (back) Back();
+        else if (enter) DefaultButton()?.Press();
+        else if (isPaused || ModalScreen.AnyOpen) return;
+        else if (space) Up(GameManager.Instance?.StartBtn)?.Press();
+        else if (r) Up(GameManager.Instance?.RestartBtn)?.Press();
+    }
+
+    /// <summary>Escape: the top panel closes; a running level pauses; the title menu asks whether to quit.</summary>
+    public void Back()
+    {
+        var gm = GameManager.Instance;
+        if (quitPanel is { ActiveSelf: true }) CloseQuit();
+        else if (isPaused) Resume();
+        else if (gm?.skinPanel is { } skins && skins.GameObject.ActiveInHierarchy) gm.CloseSkinPanel();
+        else if (gm?.mainPanel?.collectionPanel is { } collection && collection.GameObject.ActiveInHierarchy) collection.GameObject.SetActive(false);
+        else if (LevelRunning) Pause();
+        else if (gm?.mainPanel?.playBtn is { } play && play.GameObject.ActiveInHierarchy) quitPanel?.SetActive(true);
+    }
+
+    /// <summary>What Enter presses: the first button of the top screen that is up.</summary>
+    private Button? DefaultButton()
+    {
+        var gm = GameManager.Instance;
+        if (quitPanel is { ActiveSelf: true }) return Up(stayBtn);
+        if (isPaused) return Up(resumeBtn);
+        if (gm is null) return null;
+        if (gm.winScreen is { } win && win.ActiveInHierarchy) return Up(gm.ContinueBtn);
+        if (gm.lostScreen is { } lost && lost.ActiveInHierarchy) return Up(gm.lost_RestartBtn);
+        if (gm.mainPanel?.playBtn is { } play && play.GameObject.ActiveInHierarchy) return Up(play);
+        return LevelRunning ? Up(gm.StartBtn) : null;
+    }
+
+    private static Button? Up(Button? b) => b is not null && b.IsAlive() && b.GameObject.ActiveInHierarchy ? b : null;
+
+    private void ShowKeyLabels(bool show)
+    {
+        keyboardInUse = show;
+        foreach (var label in keyLabels)
+            if (label.IsAlive()) label.SetActive(show);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (frozen)
+        {
+            Time.TimeScale = scaleBefore;
+            AudioListener.Pause = false;
+        }
+        base.OnDestroy();
+    }
+}
