@@ -103,10 +103,13 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
 
     private void CloseQuit() => quitPanel?.SetActive(false);
 
-    /// <summary>A sponsor card covers the screen: the level waits under it, and goes on when it closes.</summary>
+    /// <summary>
+    /// A sponsor card covers the level being played: the level waits under it, and goes on when it closes. A card
+    /// shown between levels (during a load) holds nothing: the load goes on behind it.
+    /// </summary>
     private void FollowCard()
     {
-        var card = AdNetwork.CurrentCard is not null;
+        var card = AdNetwork.CurrentCard is not null && (cardPaused || LevelRunning);
         if (card == cardPaused) return;
         cardPaused = card;
         Apply();
