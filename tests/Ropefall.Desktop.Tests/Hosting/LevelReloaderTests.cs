@@ -78,6 +78,32 @@ public sealed class LevelReloaderTests : IDisposable
         Assert.NotNull(GameObject.Find("Player"));
     }
 
+    [Fact]
+    public void Ctrl_R_on_the_win_screen_replays_the_won_level_as_itself_and_continue_then_goes_to_the_next()
+    {
+        var host = ReplayRunner.Boot("level1");
+        var content = ContentLoader.Installed!;
+        var game = GameManager.Instance!;
+        game.Win(true);
+        host.RunSeconds(1f);
+        Assert.True(game.winScreen!.ActiveInHierarchy);
+        Assert.Equal(2, LevelManager.Instance.LastLevel);
+
+        Assert.True(LevelReloader.Reload(content));
+        Assert.True(host.RunUntil(() => GameManager.Instance is { isLoadScene: false } && !game.winScreen.ActiveInHierarchy, 300) >= 0);
+        host.Run(ReplayRunner.FadeFrames);
+        Assert.Equal("level1", World.Current.ActiveScene.Name);
+        Assert.Equal(1, LevelManager.Instance.LastLevel);
+        Assert.Equal("STAGE 1", game.stageText!.Value);
+
+        game.Win(true);
+        host.RunSeconds(1f);
+        Assert.Equal(2, LevelManager.Instance.LastLevel);
+        game.OnNext();
+        Assert.True(host.RunUntil(() => World.Current.ActiveScene.Name == "level2" && GameManager.Instance is { isLoadScene: false }, 300) >= 0);
+        Assert.Equal(2, LevelManager.Instance.LastLevel);
+    }
+
     private static void Copy(string from, string to)
     {
         foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
