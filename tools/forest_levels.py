@@ -337,6 +337,55 @@ it lands. Then drop the hero and press Start. Drop the hero first and the arrows
               ("both at once", 10, [cut(0.5, -2.8, 0.2), cut(0.6, 0.6, 3.0), start(1.8)])])
 
 
+@level
+def forest8():
+    objs = room(dressing((-1.0, -4.4), (2.6, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
+             comp(at("Guard Left", "Guard", -2.0, FLOOR + 0.85), "NPCController", initialState="NPC_STATE_PATROL",
+                  leftPos="Left Beat Start", rightPos="Left Beat End", patrolSpeed=2.0),
+             point("Left Beat Start", -3.4, FLOOR), point("Left Beat End", -0.6, FLOOR),
+             comp(at("Guard Right", "Guard", 2.4, FLOOR + 0.85), "NPCController", initialState="NPC_STATE_PATROL",
+                  leftPos="Right Beat Start", rightPos="Right Beat End", patrolSpeed=2.0),
+             point("Right Beat Start", 0.8, FLOOR), point("Right Beat End", 3.6, FLOOR),
+             at("Ball Left", "SpikedBall", -2.6, 1.8), at("Ball Right", "SpikedBall", 2.0, 1.8),
+             branch("Branch Ball Left", -2.6, 6.4), branch("Branch Ball Right", 2.0, 6.4), branch("Branch Hero", -4.5, 3.0),
+             at("Lantern", "ForestLantern", 0.2, 5.8)]
+    objs += player(-4.5, -2.4, [(4.6, -5.25)])
+    objs += ropes([("Branch Ball Left", "Ball Left", 20), ("Branch Ball Right", "Ball Right", 20), ("Branch Hero", "Player", 20)])
+    write("forest8", """
+Forest 8: two guards. Two guards pace the clearing, one on each side, and a spiked ball hangs over each beat. Drop
+each ball as its guard comes under it, then the hero, and press Start. A guard left standing runs at the hero.
+""", objs)
+    solution("forest8", "Drop each ball on its guard, then the hero, and press Start.",
+             [cut(1.0, -2.6, 4.4), cut(2.0, 2.0, 4.4), cut(4.4, -4.5, 0.3), start(5.6)],
+             [("drop the hero first", 10, [cut(0.5, -4.5, 0.3), cut(1.0, -2.6, 4.4), cut(2.0, 2.0, 4.4), start(2.5)]),
+              ("drop only the near ball", 10, [cut(1.0, -2.6, 4.4), cut(4.4, -4.5, 0.3), start(5.6)])])
+
+
+@level
+def forest9():
+    objs = room(dressing((0.2, -4.4), (3.4, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.7),
+             at("Hunter", "Hunter", -3.4, FLOOR + 0.85),
+             comp(at("Bear", "Bear", -0.8, 0.2), "Bear", killTags=["Player", "Enemy"]),
+             at("Meat", "Meat", 2.4, 0.6),
+             branch("Branch Bear", -0.8, 6.0), branch("Branch Meat", 2.4, 5.4), branch("Branch Hero", -4.6, 3.2),
+             at("Lantern", "ForestLantern", 1.0, 6.0)]
+    objs += player(-4.6, -2.4, [(4.7, -5.25)])
+    objs += ropes([("Branch Bear", "Bear", 20), ("Branch Meat", "Meat", 20), ("Branch Hero", "Player", 20)])
+    write("forest9", """
+Forest 9: the bear and the hunter. A hunter stands at the far end of the clearing; a bear hangs in a net above it and
+a leg of meat by the door. Drop the bear: it lumbers over and swats the hunter. Then drop the meat so the bear sits
+down to eat, then the hero, and press Start. Drop the hero while the hunter lives and a knife finds it; drop it
+before the bear has its meat and the bear turns on it.
+""", objs)
+    solution("forest9", "Drop the bear to swat the hunter, then the meat, then the hero once the bear eats, and press Start.",
+             [cut(0.5, -0.8, 3.6), cut(4.2, 2.4, 3.2), cut(7.0, -4.6, 0.4), start(8.2)],
+             [("drop the hero first", 14, [cut(0.5, -4.6, 0.4), cut(1.5, -0.8, 3.6), cut(4.2, 2.4, 3.2), start(5.4)]),
+              ("drop the hero before the meat", 14, [cut(0.5, -0.8, 3.6), cut(4.2, -4.6, 0.4), cut(5.0, 2.4, 3.2), start(5.4)])],
+             within=16)
+
+
 if __name__ == "__main__":
     sandbox()
     for name, fn in LEVELS.items():

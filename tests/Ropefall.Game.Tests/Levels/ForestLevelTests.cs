@@ -48,9 +48,9 @@ public sealed class ForestLevelTests
 
         public void See()
         {
-            var hero = GameObject.Find("Player")?.GetComponent<TargetController>();
-            if (hero is null) return;
-            HeroDead = hero.enemyState == EnemyState.Dead;
+            var heroes = World.Current.FindObjectsOfType<TargetController>();
+            if (!heroes.Any()) return;
+            HeroDead |= heroes.Any(h => h.enemyState == EnemyState.Dead);
             Standing.Clear();
             Enemies = 0;
             foreach (var npc in World.Current.FindObjectsOfType<NPCController>())
