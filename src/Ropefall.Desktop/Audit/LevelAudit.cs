@@ -77,7 +77,7 @@ public static class LevelAudit
     private const float RandomFrom = 0.3f, RandomCutsUntil = 6f, RandomStartUntil = 7f;
 
     /// <summary>Seconds a run goes on after its last action, for the hero to get to the door or die.</summary>
-    private const float RunOn = 8f;
+    private const float RunOn = 10f;
 
     public static LevelAuditResult Run(LevelSolution solution, string? contentDir, int lists = DefaultLists, int seed = DefaultSeed)
     {

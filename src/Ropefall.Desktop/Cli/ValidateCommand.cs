@@ -21,7 +21,7 @@ public static class ValidateCommand
     /// </summary>
     public static readonly IReadOnlySet<string> AuditPending = new HashSet<string>(StringComparer.Ordinal)
     {
-        "level1", "level3", "level6", "level7", "level10",
+        "level1", "level7",
         "workshop1", "workshop2", "workshop4", "workshop5", "workshop7", "workshop8",
     };
 
