@@ -22,7 +22,7 @@ public static class ValidateCommand
     public static readonly IReadOnlySet<string> AuditPending = new HashSet<string>(StringComparer.Ordinal)
     {
         "level1", "level7",
-        "workshop2", "workshop4", "workshop5", "workshop7", "workshop8",
+        "workshop2", "workshop8",
     };
 
     public static readonly Command Command = new("validate",
