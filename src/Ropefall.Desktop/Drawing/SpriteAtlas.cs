@@ -61,6 +61,27 @@ internal sealed class SpriteAtlas : IDisposable
         foreach (var id in book.Recipes.Keys) Get(id);
     }
 
+    private Queue<string>? unpainted;
+
+    /// <summary>Whether every recipe of the book has been painted.</summary>
+    public bool AllPainted => unpainted is { Count: 0 };
+
+    /// <summary>
+    /// Paints recipes not drawn yet, one after another, until <paramref name="budgetSeconds"/> have gone: called once
+    /// a frame, the whole book is painted during the first seconds (the title, the menu, a load) a little at a time, so
+    /// entering a level finds its art ready instead of painting it all in the level's first frame.
+    /// </summary>
+    public void PaintAhead(double budgetSeconds)
+    {
+        unpainted ??= new Queue<string>(book.Recipes.Keys.Order(StringComparer.Ordinal));
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budgetSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (unpainted.TryDequeue(out var id))
+        {
+            if (!textures.ContainsKey(id)) Get(id);
+            if (System.Diagnostics.Stopwatch.GetTimestamp() >= until) return;
+        }
+    }
+
     private static ArtRecipe Missing(string id) => new()
     {
         Id = id,

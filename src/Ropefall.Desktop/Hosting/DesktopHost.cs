@@ -20,6 +20,9 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly List<IDrawLayer> layers = [];
     private readonly List<IDrawLayer> drawOrder = [];
+
+    /// <summary>Seconds a frame may spend painting art ahead of its first use.</summary>
+    private const double ArtPaintBudget = 0.004;
     private DrawContext? drawContext;
     private readonly List<IAudioBackend> audio = [];
     private readonly List<IHostExtension> extensions = [];
@@ -187,6 +190,8 @@ public sealed class DesktopHost : IDisposable
         var drawing = Stopwatch.GetTimestamp();
         DrawFrame(dt);
         var drawn = Stopwatch.GetTimestamp();
+        // The art not yet painted, a few milliseconds a frame, so no level's first frame has to paint it all.
+        if (atlas is { AllPainted: false } art) art.PaintAhead(ArtPaintBudget);
         Raylib.EndDrawing();
         if (showFrameStats)
             FrameStats.Add(dt, Seconds(began, ticked), PhysicsWorld.StepSeconds - physicsBefore, Seconds(drawing, drawn));
