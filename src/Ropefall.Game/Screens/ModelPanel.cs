@@ -39,12 +39,8 @@ public sealed class ModelPanel : Behaviour
 
     public void ShowInSkinPanel()
     {
+        // The picture is the win screen's: it keeps its run and its direction for when the win screen comes back.
         if (model is not null) model.LocalEulerAngles = new System.Numerics.Vector3(0, 90, 0);
-        if (view is not null)
-        {
-            view.FaceLeft = false;
-            view.Pose = "Special";
-        }
         GameObject.SetActive(true);
         ShowCurrentSkin();
     }
