@@ -117,6 +117,9 @@ public sealed class HarbourLevelTests
     [InlineData("harbour2")]
     [InlineData("harbour3")]
     [InlineData("harbour7")]
+    [InlineData("harbour8")]
+    [InlineData("harbour9")]
+    [InlineData("harbour12")]
     public void A_fire_level_is_won_by_putting_its_fires_out_not_at_the_door(string level)
     {
         var watch = Solved(level);
@@ -124,17 +127,21 @@ public sealed class HarbourLevelTests
         Assert.False(watch.HeroAtDoor, $"{level}: the hero walked to the door");
     }
 
-    [Fact]
-    public void The_hydrants_jet_puts_out_the_fire_in_harbour4()
+    [Theory]
+    [InlineData("harbour4")]
+    [InlineData("harbour11")]
+    public void The_hydrants_jet_puts_out_the_fire(string level)
     {
-        var watch = Solved("harbour4");
+        var watch = Solved(level);
         Assert.True(watch.HydrantRan && watch.AllFiresOut);
     }
 
-    [Fact]
-    public void The_tap_pours_on_the_fire_in_harbour5()
+    [Theory]
+    [InlineData("harbour5")]
+    [InlineData("harbour10")]
+    public void The_tap_pours_on_the_fire(string level)
     {
-        var watch = Solved("harbour5");
+        var watch = Solved(level);
         Assert.True(watch.TapOpened && watch.AllFiresOut);
     }
 
