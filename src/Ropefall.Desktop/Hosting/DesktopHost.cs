@@ -280,7 +280,8 @@ public sealed class DesktopHost : IDisposable
 
     private void HostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Ropefall.Engine.Rendering.Screen.FullScreen = !Ropefall.Engine.Rendering.Screen.FullScreen;
+        if (Ropefall.Engine.Rendering.Screen.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F1)) DebugDraw = !DebugDraw;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowFrameStats = !ShowFrameStats;
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);

@@ -12,10 +12,14 @@ public static class Screen
     public static int Width { get; set; } = DesignWidth;
     public static int Height { get; set; } = DesignHeight;
 
+    /// <summary>The game wants the window to fill the screen; the desktop follows it (and F11 flips it).</summary>
+    public static bool FullScreen { get; set; }
+
     /// <summary>Back to the design size.</summary>
     public static void Reset()
     {
         Width = DesignWidth;
         Height = DesignHeight;
+        FullScreen = false;
     }
 }

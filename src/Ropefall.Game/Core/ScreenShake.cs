@@ -21,7 +21,7 @@ public sealed class ScreenShake : Behaviour
     /// <summary>Shakes the main camera, if there is one.</summary>
     public static void Shake(float duration, float strength)
     {
-        if (duration <= 0f || strength <= 0f || Camera.Main is not { } cam || !cam.GameObject.IsAlive()) return;
+        if (duration <= 0f || strength <= 0f || Progress.GameOptions.ReducedMotion || Camera.Main is not { } cam || !cam.GameObject.IsAlive()) return;
         var shake = cam.GetComponent<ScreenShake>() ?? cam.GameObject.AddComponent<ScreenShake>();
         shake.Begin(duration, strength);
     }

@@ -252,6 +252,21 @@ public sealed class GameManager : Behaviour
         BeginLoad(scene);
     }
 
+    /// <summary>Back to the very beginning, as a new player: the welcome card of the loading scene.</summary>
+    public void StartOver()
+    {
+        if (isLoadScene) return;
+        SoundManager.instance?.StopAllSound();
+        gameOver = true;
+        countedWin = null;
+        winScreen?.SetActive(false);
+        lostScreen?.SetActive(false);
+        CloseHelpersObj();
+        mainPanel?.DisableUI();
+        World.Current.Scenes.LoadScene("Loading");
+        FadeIn();
+    }
+
     public void OnSkip()
     {
         SoundManager.instance?.StopAllSound();

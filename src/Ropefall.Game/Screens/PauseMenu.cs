@@ -20,6 +20,9 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
     public Button? resumeBtn;
     public Button? restartBtn;
     public Button? menuBtn;
+    public Button? settingsBtn;
+    public Button? titleSettingsBtn;
+    public SettingsPanel? settings;
     public GameObject? quitPanel;
     public Button? quitBtn;
     public Button? stayBtn;
@@ -43,6 +46,8 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         menuBtn?.OnClick.AddListener(OnMainMenu);
         quitBtn?.OnClick.AddListener(Application.Quit);
         stayBtn?.OnClick.AddListener(CloseQuit);
+        settingsBtn?.OnClick.AddListener(() => settings?.Open());
+        titleSettingsBtn?.OnClick.AddListener(() => settings?.Open());
         panel?.SetActive(false);
         quitPanel?.SetActive(false);
         ShowKeyLabels(false);
@@ -60,12 +65,15 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         }
     }
 
+    private static bool TitleMenuUp => GameManager.Instance?.mainPanel?.playBtn is { } play && play.IsAlive() && play.GameObject.ActiveInHierarchy;
+
     protected override void Update()
     {
         FollowCard();
         ReadKeys();
         if (isPaused && !LevelRunning) Resume();
         pauseBtn?.GameObject.SetActive(LevelRunning && !isPaused && !cardPaused);
+        titleSettingsBtn?.GameObject.SetActive(TitleMenuUp && !ModalScreen.AnyOpen);
     }
 
     public void Pause()
@@ -152,11 +160,12 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
     {
         var gm = GameManager.Instance;
         if (quitPanel is { ActiveSelf: true }) CloseQuit();
+        else if (settings is { IsOpen: true }) settings.Close();
         else if (isPaused) Resume();
         else if (gm?.skinPanel is { } skins && skins.GameObject.ActiveInHierarchy) gm.CloseSkinPanel();
         else if (gm?.mainPanel?.collectionPanel is { } collection && collection.GameObject.ActiveInHierarchy) collection.GameObject.SetActive(false);
         else if (LevelRunning) Pause();
-        else if (gm?.mainPanel?.playBtn is { } play && play.GameObject.ActiveInHierarchy) quitPanel?.SetActive(true);
+        else if (TitleMenuUp) quitPanel?.SetActive(true);
     }
 
     /// <summary>What Enter presses: the first button of the top screen that is up.</summary>
@@ -164,6 +173,7 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
     {
         var gm = GameManager.Instance;
         if (quitPanel is { ActiveSelf: true }) return Up(stayBtn);
+        if (settings is { IsOpen: true }) return Up(settings.doneBtn);
         if (isPaused) return Up(resumeBtn);
         if (gm is null) return null;
         if (gm.winScreen is { } win && win.ActiveInHierarchy) return Up(gm.ContinueBtn);
