@@ -347,7 +347,7 @@ def forest8():
              comp(at("Guard Right", "Guard", 2.4, FLOOR + 0.85), "NPCController", initialState="NPC_STATE_PATROL",
                   leftPos="Right Beat Start", rightPos="Right Beat End", patrolSpeed=2.0),
              point("Right Beat Start", 0.8, FLOOR), point("Right Beat End", 3.6, FLOOR),
-             at("Ball Left", "SpikedBall", -2.6, 1.8), at("Ball Right", "SpikedBall", 2.0, 1.8),
+             comp(at("Ball Left", "SpikedBall", -2.6, 1.8), "Rigidbody2D", constraints="FreezeRotation"), comp(at("Ball Right", "SpikedBall", 2.0, 1.8), "Rigidbody2D", constraints="FreezeRotation"),
              branch("Branch Ball Left", -2.6, 6.4), branch("Branch Ball Right", 2.0, 6.4), branch("Branch Hero", -4.5, 3.0),
              at("Lantern", "ForestLantern", 0.2, 5.8)]
     objs += player(-4.5, -2.4, [(4.6, -5.25)])
@@ -384,6 +384,63 @@ before the bear has its meat and the bear turns on it.
              [("drop the hero first", 14, [cut(0.5, -4.6, 0.4), cut(1.5, -0.8, 3.6), cut(4.2, 2.4, 3.2), start(5.4)]),
               ("drop the hero before the meat", 14, [cut(0.5, -0.8, 3.6), cut(4.2, -4.6, 0.4), cut(5.0, 2.4, 3.2), start(5.4)])],
              within=16)
+
+
+@level
+def forest10():
+    objs = room(dressing((-1.0, -4.4), (2.6, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
+             comp(at("Guard", "Guard", -2.0, FLOOR + 0.85), "NPCController", initialState="NPC_STATE_PATROL",
+                  leftPos="Left Beat Start", rightPos="Left Beat End", patrolSpeed=2.2),
+             point("Left Beat Start", -3.4, FLOOR), point("Left Beat End", -0.6, FLOOR),
+             comp(at("Hunter", "Hunter", 2.4, FLOOR + 0.85), "NPCController", initialState="NPC_STATE_PATROL",
+                  leftPos="Right Beat Start", rightPos="Right Beat End", patrolSpeed=2.4, weaponRefreshTime=1.0),
+             point("Right Beat Start", 0.6, FLOOR), point("Right Beat End", 3.6, FLOOR),
+             comp(at("Ball Left", "SpikedBall", -1.2, 1.8), "Rigidbody2D", constraints="FreezeRotation"), comp(at("Ball Right", "SpikedBall", 3.0, 1.8), "Rigidbody2D", constraints="FreezeRotation"),
+             branch("Branch Ball Left", -1.2, 6.4), branch("Branch Ball Right", 3.0, 6.4), branch("Branch Hero", -4.5, 3.0),
+             at("Lantern", "ForestLantern", 1.0, 5.8)]
+    objs += player(-4.5, -2.4, [(4.6, -5.25)])
+    objs += ropes([("Branch Ball Left", "Ball Left", 20), ("Branch Ball Right", "Ball Right", 20), ("Branch Hero", "Player", 20)])
+    write("forest10", """
+Forest 10: a guard and a hunter. A guard paces the near half of the clearing and a hunter the far half, each under a
+spiked ball. Drop each ball as its enemy comes under it, then the hero, and press Start. The hunter's knives find a
+hero anywhere in the clearing; the guard runs at it.
+""", objs)
+    solution("forest10", "Drop each ball on its enemy, then the hero, and press Start.",
+             [cut(1.0, -1.2, 4.4), cut(2.0, 3.0, 4.4), cut(4.4, -4.5, 0.3), start(5.6)],
+             [("drop the hero first", 10, [cut(0.5, -4.5, 0.3), cut(1.0, -1.2, 4.4), cut(2.0, 3.0, 4.4), start(2.5)]),
+              ("leave the hunter", 10, [cut(1.0, -1.2, 4.4), cut(4.4, -4.5, 0.3), start(5.6)])])
+
+
+@level
+def forest11():
+    objs = room(dressing((1.2, -4.4), (-2.0, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.7),
+             comp(at("Child", "Child", -4.7, FLOOR + 0.5), "Canon", shootForce=9.5, shootRate=2.0),
+             comp(face_left(at("Parent", "Parent", -3.0, -1.0)), "Parent", direction=[-1, 0]),
+             comp(at("Guard", "Guard", 2.6, FLOOR + 0.85), "NPCController", initialState="NPC_STATE_PATROL",
+                  leftPos="Beat Start", rightPos="Beat End", patrolSpeed=2.2),
+             point("Beat Start", 1.2, FLOOR), point("Beat End", 4.0, FLOOR),
+             comp(at("Ball", "SpikedBall", 3.4, 1.8), "Rigidbody2D", constraints="FreezeRotation"),
+             branch("Branch Parent", -3.0, 4.6), branch("Branch Ball", 3.4, 6.4), branch("Branch Hero", -1.2, 3.4),
+             at("Lantern", "ForestLantern", -1.0, 5.8)]
+    for o in objs:
+        if o.get("name") == "Parent":
+            o["components"].insert(0, {"type": "Rigidbody2D", "mass": 1.5, "constraints": "FreezeRotation"})
+            o["components"].insert(1, {"type": "CapsuleCollider2D", "size": [0.6, 1.7]})
+    bed, bed_rope = spike_bed(0.6, -2.6, branch_y=2.2)
+    objs += bed
+    objs += player(-1.2, -2.6, [(4.7, -5.25)])
+    objs += ropes([("Branch Parent", "Parent", 20), ("Branch Ball", "Ball", 20), ("Branch Hero", "Player", 20), bed_rope])
+    write("forest11", """
+Forest 11: the way out of the forest. A child bombs anything on its level from the far end, its parent hanging above
+it; a guard paces before the door under a spiked ball. Drop the parent to stop the child, drop the ball as the guard
+comes under it, then drop the hero and press Start.
+""", objs)
+    solution("forest11", "Drop the parent, drop the ball on the guard, then the hero, and press Start.",
+             [cut(0.5, -3.0, 2.0), cut(1.6, 3.4, 4.4), cut(4.4, -1.2, 0.4), start(5.6)],
+             [("leave the child throwing", 12, [cut(1.6, 3.4, 4.4), cut(4.4, -1.2, 0.4), start(5.6)]),
+              ("leave the guard", 12, [cut(0.5, -3.0, 2.0), cut(4.4, -1.2, 0.4), start(5.6)])])
 
 
 if __name__ == "__main__":
