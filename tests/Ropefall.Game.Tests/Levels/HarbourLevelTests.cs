@@ -120,6 +120,7 @@ public sealed class HarbourLevelTests
     [InlineData("harbour8")]
     [InlineData("harbour9")]
     [InlineData("harbour12")]
+    [InlineData("harbour13")]
     public void A_fire_level_is_won_by_putting_its_fires_out_not_at_the_door(string level)
     {
         var watch = Solved(level);
@@ -151,5 +152,14 @@ public sealed class HarbourLevelTests
         var watch = Solved("harbour6");
         Assert.True(watch.BoardBroken && watch.HeroAtDoor);
         Assert.False(watch.AllFiresOut);
+    }
+
+    [Fact]
+    public void Dropping_the_block_in_harbour13_smashes_the_board_under_the_hero()
+    {
+        var solution = LevelSolution.Load(SolutionFile("harbour13"));
+        var (result, watch) = Replay("harbour13", solution.Mistakes[0]);
+        Assert.True(result.Won == false, result.ToString());
+        Assert.True(watch.BoardBroken);
     }
 }
