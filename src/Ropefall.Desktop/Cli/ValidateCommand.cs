@@ -21,8 +21,8 @@ public static class ValidateCommand
     /// </summary>
     public static readonly IReadOnlySet<string> AuditPending = new HashSet<string>(StringComparer.Ordinal)
     {
-        "level1", "level7",
-        "workshop2", "workshop8",
+        "level7",
+        "workshop2",
     };
 
     public static readonly Command Command = new("validate",
