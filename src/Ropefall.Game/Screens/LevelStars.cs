@@ -80,6 +80,8 @@ public sealed class LevelStars : Behaviour
         var name = World.Current.ActiveScene.Name;
         var (solutionCuts, solutionTime) = Par(name);
         lastStars = LevelRecord.StarsFor(cuts, seconds, solutionCuts, solutionTime);
+        // A hint taken on the level costs the third star of its next win.
+        if (FindObjectOfType<HintGhost>() is { HintTaken: true }) lastStars = Math.Min(lastStars, 2);
         var best = LevelRecord.Keep(name, new LevelRecord(lastStars, seconds));
         for (var i = 0; i < stars.Count; i++)
             if (stars[i].IsAlive()) stars[i].Color = i < lastStars ? Earned : Missing;
