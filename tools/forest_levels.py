@@ -443,6 +443,31 @@ comes under it, then drop the hero and press Start.
               ("leave the guard", 12, [cut(0.5, -3.0, 2.0), cut(4.4, -1.2, 0.4), start(5.6)])])
 
 
+@level
+def forest12():
+    objs = room(dressing((1.2, -4.4), (-2.6, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
+             face_left(at("Monster", "Monster", 3.3, FLOOR + 0.9)),
+             comp(at("Bomb", "Bomb", -2.6, -1.2), "Bomb", explosionRadius=1.1),
+             comp(at("Guard", "Guard", -2.8, FLOOR + 0.85), "NPCController", initialState="NPC_STATE_PATROL",
+                  leftPos="Beat Start", rightPos="Beat End", patrolSpeed=2.0),
+             point("Beat Start", -4.0, FLOOR), point("Beat End", -1.4, FLOOR),
+             comp(at("Ball", "SpikedBall", -3.0, 3.0), "Rigidbody2D", constraints="FreezeRotation"),
+             branch("Branch Bomb", 0.6, 5.4), branch("Branch Ball", -3.0, 7.0), branch("Branch Hero", -4.6, 2.6),
+             at("Lantern", "ForestLantern", 3.0, 6.0)]
+    objs += player(-4.6, -2.4, [(4.6, -5.25)])
+    objs += ropes([("Branch Bomb", "Bomb", 30), ("Branch Ball", "Ball", 20), ("Branch Hero", "Player", 20)])
+    write("forest12", """
+Forest 12: the guard and the monster. A guard paces under a spiked ball at the near end; a monster waits by the door
+and a bomb swings across the clearing. Drop the ball as the guard comes under it, cut the bomb as it swings toward
+the monster, then drop the hero and press Start.
+""", objs)
+    solution("forest12", "Drop the ball on the guard, the bomb on the monster, then the hero, and press Start.",
+             [cut(1.3, 0.6, 4.6, w=1.2), cut(2.0, -3.0, 5.6), cut(4.8, -4.6, 0.2), start(6.0)],
+             [("leave the guard", 12, [cut(1.3, 0.6, 4.6, w=1.2), cut(4.8, -4.6, 0.2), start(6.0)]),
+              ("leave the monster", 12, [cut(2.0, -3.0, 5.6), cut(4.8, -4.6, 0.2), start(6.0)])])
+
+
 if __name__ == "__main__":
     sandbox()
     for name, fn in LEVELS.items():
