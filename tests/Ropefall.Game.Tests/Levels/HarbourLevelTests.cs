@@ -3,6 +3,7 @@ using Ropefall.Engine.Content;
 using Ropefall.Game.Flow;
 using Ropefall.Game.Hazards;
 using Ropefall.Game.Hero;
+using Ropefall.Game.Progress;
 using Ropefall.Game.Props;
 using Ropefall.Game.Replay;
 using Xunit;
@@ -52,6 +53,7 @@ public sealed class HarbourLevelTests
         public bool BoardBroken;
         public bool HeroAtDoor;
         public bool HeroRode;
+        public bool MapChestOpened;
 
         public void See()
         {
@@ -64,6 +66,8 @@ public sealed class HarbourLevelTests
                 if (t.isTrigged) TapOpened = true;
             foreach (var b in World.Current.FindObjectsOfType<Breakable>())
                 if (b.leftBoard?.GetComponent<Rigidbody2D>() is { IsKinematic: false }) BoardBroken = true;
+            foreach (var c in World.Current.FindObjectsOfType<Chest>())
+                if (c is { hasMap: true, IsOpen: true }) MapChestOpened = true;
             if (GameObject.Find("Player") is { } player)
             {
                 if (player.GetComponent<TargetController>() is { enemyState: EnemyState.Finished }) HeroAtDoor = true;
@@ -119,8 +123,8 @@ public sealed class HarbourLevelTests
     [InlineData("harbour7")]
     [InlineData("harbour8")]
     [InlineData("harbour9")]
+    [InlineData("harbour6")]
     [InlineData("harbour12")]
-    [InlineData("harbour13")]
     public void A_fire_level_is_won_by_putting_its_fires_out_not_at_the_door(string level)
     {
         var watch = Solved(level);
@@ -147,18 +151,19 @@ public sealed class HarbourLevelTests
     }
 
     [Fact]
-    public void The_stone_breaks_the_board_and_the_hero_drops_through_to_the_door_in_harbour6()
+    public void The_stone_breaks_the_board_and_the_hero_drops_through_to_the_map_chest_in_harbour13()
     {
-        var watch = Solved("harbour6");
-        Assert.True(watch.BoardBroken && watch.HeroAtDoor);
+        var watch = Solved("harbour13");
+        Assert.True(watch.BoardBroken);
         Assert.False(watch.AllFiresOut);
+        Assert.True(watch.MapChestOpened, "harbour13: the hero never opened the map chest");
     }
 
     [Fact]
-    public void Dropping_the_block_in_harbour13_smashes_the_board_under_the_hero()
+    public void Dropping_the_block_in_harbour6_smashes_the_board_under_the_hero()
     {
-        var solution = LevelSolution.Load(SolutionFile("harbour13"));
-        var (result, watch) = Replay("harbour13", solution.Mistakes[0]);
+        var solution = LevelSolution.Load(SolutionFile("harbour6"));
+        var (result, watch) = Replay("harbour6", solution.Mistakes[0]);
         Assert.True(result.Won == false, result.ToString());
         Assert.True(watch.BoardBroken);
     }
