@@ -168,6 +168,12 @@ public sealed class SkinView : Behaviour
             return c;
         }
 
+        // The frame of the worn look: a green card under the cell's own backgrounds, showing as a ring around them.
+        var frame = Child("Selected", Vector2.Zero, size + new Vector2(12, 12));
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.Color = Color.FromHex("#59D36B");
+        frameImage.CornerRadius = 32;
+        frameImage.RaycastTarget = false;
         var locked = Child("Locked", Vector2.Zero, size - new Vector2(16, 16));
         var lockedImage = locked.AddComponent<Image>();
         lockedImage.Color = Color.FromHex("#B9B2A3");
@@ -184,14 +190,6 @@ public sealed class SkinView : Behaviour
         var label = Child("Name", new Vector2(0, -size.Y / 2 + 32), new Vector2(size.X - 12, 44)).AddComponent<Text>();
         label.FontSize = 30;
         label.Color = Color.FromHex("#3A2A1A");
-        var frame = Child("Selected", Vector2.Zero, size + new Vector2(12, 12));
-        var frameImage = frame.AddComponent<Image>();
-        frameImage.Color = Color.Clear;
-        frameImage.OutlineWidth = 8;
-        frameImage.OutlineColor = Color.FromHex("#59D36B");
-        frameImage.CornerRadius = 32;
-        frameImage.RaycastTarget = false;
-
         var view = go.AddComponent<SkinView>();
         view.skinIcon = icon;
         view.skinName = label;

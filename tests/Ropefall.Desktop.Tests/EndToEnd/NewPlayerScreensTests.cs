@@ -52,6 +52,9 @@ public sealed class NewPlayerScreensTests(Xvfb xvfb) : IClassFixture<Xvfb>
             new Vector2(banner.Right - 50f, AdLayout.DesignHeight - (banner.Y + 40f)));
     }
 
+    // Presses are held long enough for a slow frame of a busy machine to see them down.
+    private const int Hold = 250;
+
     private static bool White((byte R, byte G, byte B) c) => c.R > 235 && c.G > 235 && c.B > 235;
 
     /// <summary>The share of near-white pixels in a square around a design point.</summary>
@@ -90,15 +93,20 @@ public sealed class NewPlayerScreensTests(Xvfb xvfb) : IClassFixture<Xvfb>
             }
             using var game = GameWindow.Start(xvfb.Display, data, "play", "--echo-input");
             game.WaitFor("ropefall: scene level1");
-            Thread.Sleep(900); // the fade clears
-            // A window just mapped may miss its first press: press Play until the title menu's green button is gone.
+            // The fade clears (PLAY shows in its full green), then PLAY is pressed until its button is gone: a busy
+            // machine's slow frames may let a press go by.
+            static bool Green((byte R, byte G, byte B) c, int floor) => c.G > floor && c.G > c.R + 50 && c.G > c.B + 50;
+            var playSpots = new[] { new Vector2(-150, 0), new Vector2(150, 0), new Vector2(-100, -30) };
+            var waited = Stopwatch.StartNew();
+            while (!playSpots.All(d => Green(game.Snap().At(spots.Play + d), 150)))
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the title menu's PLAY never showed");
             for (var attempt = 0; ; attempt++)
             {
-                game.Click(spots.Play);
+                game.Click(spots.Play, Hold);
                 Thread.Sleep(300);
-                var (r, g, b) = game.Snap().At(spots.Play + new Vector2(-150, 0));
-                if (!(g > r + 60 && g > b + 60)) break;
-                Assert.True(attempt < 4, "PLAY does not answer");
+                var menu = game.Snap();
+                if (!playSpots.Any(d => Green(menu.At(spots.Play + d), 60))) break;
+                Assert.True(attempt < 5, "PLAY does not answer");
             }
 
             // The tutorial: over two loops of the swipe the hand never covers the hero's face, and it reaches the end point.
@@ -120,18 +128,19 @@ public sealed class NewPlayerScreensTests(Xvfb xvfb) : IClassFixture<Xvfb>
             var cut = solution.Solution.Actions.Single(a => a.Stroke is not null);
             for (var attempt = 0; ; attempt++)
             {
-                game.Drag(cut.Stroke!, cut.Duration);
+                // Unhurried: the hero hangs still until the cut, and a busy machine drops frames from a quick flick.
+                game.Drag(cut.Stroke!, MathF.Max(cut.Duration, 0.6f));
                 try
                 {
-                    game.WaitFor("ropefall: rope cut", TimeSpan.FromSeconds(2));
+                    game.WaitFor("ropefall: rope cut", TimeSpan.FromSeconds(3));
                     break;
                 }
-                catch (TimeoutException) when (attempt < 2)
+                catch (TimeoutException) when (attempt < 3)
                 {
                 }
             }
             Thread.Sleep(TimeSpan.FromSeconds(solution.Solution.Actions.Single(a => a.Press == "StartBtn").At - cut.At));
-            game.Click(spots.Start);
+            game.Click(spots.Start, Hold);
             game.WaitFor("ropefall: level won (level1)", TimeSpan.FromSeconds(solution.Solution.Within + 5));
             Thread.Sleep(2500); // the win screen and its banner come up
 
@@ -141,19 +150,19 @@ public sealed class NewPlayerScreensTests(Xvfb xvfb) : IClassFixture<Xvfb>
             Assert.True(win.Luma(new Vector2(620f, 650f)) > 200f, "the card's plain part is not where it is probed");
             var bannerBright = win.Luma(spots.BannerTop);
             Assert.True(bannerBright > 60f, $"the banner is not up ({bannerBright})");
-            game.Click(spots.SkinOnWin);
+            game.Click(spots.SkinOnWin, Hold);
             Thread.Sleep(500);
             var skins = game.Snap();
             static bool Red((byte R, byte G, byte B) c) => c.R > 200 && c.G < 150 && c.B < 150;
             var ring = new[] { new Vector2(-30, -10), new Vector2(30, -10), new Vector2(0, -32), new Vector2(-30, 10) };
             Assert.True(ring.Count(d => Red(skins.At(spots.SkinClose + d))) >= 3, $"no skin screen close button at {spots.SkinClose}: {skins.At(spots.SkinClose + ring[0])}");
             Assert.False(SkinButtonAt(skins, spots.SkinOnWin), "the skin button stays up over the skin screen");
-            game.Click(spots.SkinClose);
+            game.Click(spots.SkinClose, Hold);
             Thread.Sleep(500);
             Assert.True(SkinButtonAt(game.Snap(), spots.SkinOnWin), "the win screen did not come back with its skin button");
 
             // Continue: while the fade has covered the card, the banner is covered as well.
-            game.Click(spots.Continue);
+            game.Click(spots.Continue, Hold);
             var clock = Stopwatch.StartNew();
             var covered = 0;
             while (clock.Elapsed < TimeSpan.FromSeconds(1.5))

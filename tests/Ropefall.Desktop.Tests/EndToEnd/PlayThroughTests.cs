@@ -113,12 +113,12 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
         }
 
         /// <summary>A press held for a few frames, as a hand would.</summary>
-        public void Click(Vector2 design)
+        public void Click(Vector2 design, int holdMs = 120)
         {
             MoveTo(design);
             Thread.Sleep(50);
             Xdo("mousedown", "1");
-            Thread.Sleep(120); // longer than a slow frame, so the game sees the button down
+            Thread.Sleep(holdMs); // longer than a slow frame, so the game sees the button down
             Xdo("mouseup", "1");
             Thread.Sleep(50);
         }
