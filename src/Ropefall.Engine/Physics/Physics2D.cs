@@ -69,6 +69,17 @@ public static class Physics2D
         return hits;
     }
 
+    /// <summary>
+    /// Every collider the swept circle touches, nearest first, into <paramref name="results"/> (as many as fit); returns
+    /// how many there were in all. Nothing is allocated.
+    /// </summary>
+    public static int CircleCastNonAlloc(Vector2 origin, float radius, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        var count = W.CircleCast(origin, radius, direction, distance, results, layerMask);
+        if (RecordQueries) RecordedQueries.Add(PhysicsQueryKind.CircleCast, origin, direction, distance, radius, count > 0 && results.Length > 0 ? results[0] : default, count);
+        return count;
+    }
+
     public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
     {
         var first = W.OverlapCircle(point, radius, layerMask, out var count);

@@ -59,6 +59,18 @@ public sealed partial class PhysicsWorld
         return [.. sorted];
     }
 
+    /// <summary>The hits found, nearest first, into <paramref name="results"/>; returns how many there were in all.</summary>
+    private int TakeSorted(RaycastHit2D[] results)
+    {
+        sorted.Clear();
+        foreach (var hit in found.Values) sorted.Add(hit);
+        found.Clear();
+        sorted.Sort(NearerFirst);
+        var n = Math.Min(results.Length, sorted.Count);
+        sorted.CopyTo(0, results, 0, n);
+        return sorted.Count;
+    }
+
     /// <summary>The nearest of the hits found, without making the list of them.</summary>
     private RaycastHit2D TakeNearest()
     {
@@ -140,6 +152,17 @@ public sealed partial class PhysicsWorld
     {
         Circle(origin, radius, direction, distance, layerMask);
         return TakeSorted();
+    }
+
+    /// <summary>
+    /// <see cref="CircleCastAll"/> into a buffer the caller keeps: the nearest hits that fit, nearest first; returns how
+    /// many there were in all (more than fit when the buffer is short).
+    /// </summary>
+    public int CircleCast(NVec origin, float radius, NVec direction, float distance, RaycastHit2D[] results, int layerMask = Physics2D.DefaultRaycastLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Circle(origin, radius, direction, distance, layerMask);
+        return TakeSorted(results);
     }
 
     private void Circle(NVec origin, float radius, NVec direction, float distance, int layerMask)

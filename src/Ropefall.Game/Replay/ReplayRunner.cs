@@ -87,6 +87,28 @@ public static class ReplayRunner
     }
 
     /// <summary>
+    /// Boots the level and plays the script's actions up to <paramref name="seconds"/> after the level is playable,
+    /// then hands back the host, the level still going (benchmarks step on from there).
+    /// </summary>
+    public static HeadlessHost PlayUntil(string level, ReplayScript script, float seconds, string? contentDir = null)
+    {
+        var host = Boot(level, contentDir);
+        var start = Time.GameTime;
+        var pending = script.Actions.OrderBy(a => a.At).ToList();
+        while (Time.GameTime - start < seconds)
+        {
+            var now = Time.GameTime - start;
+            while (pending.Count > 0 && pending[0].At <= now + 1e-4f)
+            {
+                Perform(host, pending[0], null);
+                pending.RemoveAt(0);
+            }
+            host.Step();
+        }
+        return host;
+    }
+
+    /// <summary>
     /// A hash of every body's position, angle and velocity, bit for bit: two runs of the same script agree exactly,
     /// in one process or in two, or something in the game is not deterministic.
     /// </summary>

@@ -23,7 +23,10 @@ public sealed class CutterController : Behaviour
     public bool isCutting;
     public Camera? mainCamera;
     public Vector3 lastMousePoint;
-    public RaycastHit2D[] raycastHits = [];
+    /// <summary>The links the blade swept in its last step: the first <see cref="raycastHitCount"/> entries, nearest first.</summary>
+    public RaycastHit2D[] raycastHits = new RaycastHit2D[64];
+    public int raycastHitCount;
+    private int ropeMask = -1;
 
     private GameObject? Blade => cutterRB.OrNull()?.GameObject;
 
@@ -66,9 +69,19 @@ public sealed class CutterController : Behaviour
         cutterRB?.MovePosition(new Vector2(p.X, p.Y));
         var from = new Vector2(lastMousePoint.X, lastMousePoint.Y);
         var path = new Vector2(p.X, p.Y) - from;
-        raycastHits = Physics2D.CircleCastAll(from, CutRadius, path, path.Length(), LayerMask.GetMask(RopeLayer));
-        foreach (var hit in raycastHits)
+        if (ropeMask == -1) ropeMask = LayerMask.GetMask(RopeLayer);
+        // Into the blade's own buffer, grown (rarely) when a long flick crosses more links than it holds.
+        var count = Physics2D.CircleCastNonAlloc(from, CutRadius, path, raycastHits, path.Length(), ropeMask);
+        if (count > raycastHits.Length)
         {
+            raycastHits = new RaycastHit2D[count * 2];
+            count = Physics2D.CircleCastNonAlloc(from, CutRadius, path, raycastHits, path.Length(), ropeMask);
+        }
+        Array.Clear(raycastHits, count, raycastHits.Length - count);
+        raycastHitCount = count;
+        for (var i = 0; i < count; i++)
+        {
+            var hit = raycastHits[i];
             var link = hit.Transform;
             if (link is null) continue;
             var rope = link.GetComponentInParent<Rope>();
