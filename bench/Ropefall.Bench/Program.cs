@@ -4,6 +4,8 @@ internal static class Program
 {
     private static void Main(string[] args)
     {
+        Ropefall.Engine.Content.ContentLoader.RegisterAssembly(typeof(Ropefall.Game.Flow.GameManager).Assembly);
+        Ropefall.Engine.Content.ContentLoader.RegisterAssembly(typeof(Ropefall.Desktop.Hosting.DesktopHost).Assembly);
         if (args is ["alloc", ..])
         {
             foreach (var level in args.Length > 1 ? args[1..] : ["level8"]) FrameAllocations.Run(level);

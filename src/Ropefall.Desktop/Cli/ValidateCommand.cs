@@ -57,19 +57,9 @@ public static class ValidateCommand
 
         // Sandboxes use demo behaviours that live in this program.
         ContentLoader.RegisterAssembly(typeof(ValidateCommand).Assembly);
+        // Every file of every kind in the folder, its animators among them, and the references between them.
         var loader = new ContentLoader(contentDir);
         foreach (var problem in loader.ValidateAll()) Fail(problem);
-        var animatorRoot = Engine.Animation.AnimatorController.ContentRoot;
-        try
-        {
-            // The animators of the folder being checked, not of the installed one.
-            Engine.Animation.AnimatorController.ContentRoot = contentDir;
-            foreach (var problem in Engine.Animation.AnimatorController.ValidateAll()) Fail(problem);
-        }
-        finally
-        {
-            Engine.Animation.AnimatorController.ContentRoot = animatorRoot;
-        }
         try
         {
             ArtBook.LoadFolder(Path.Combine(contentDir, "art"));

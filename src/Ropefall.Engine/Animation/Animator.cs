@@ -57,7 +57,7 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
                 {
                     runtimeController = AnimatorController.Load(controller);
                 }
-                catch (InvalidDataException e)
+                catch (Content.ContentException e)
                 {
                     // A broken or missing controller leaves the model unanimated rather than stopping the game.
                     failedName = controller;

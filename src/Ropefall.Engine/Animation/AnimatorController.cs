@@ -80,7 +80,7 @@ public sealed class AnimatorController
     /// Reads a controller from its JSON text. <paramref name="sourceName"/> (the file, e.g. "content/animators/hero.json")
     /// starts every error message, followed by the field at fault.
     /// </summary>
-    /// <exception cref="InvalidDataException">The text is not a valid controller.</exception>
+    /// <exception cref="Content.ContentException">The text is not a valid controller.</exception>
     public static AnimatorController FromJson(string json, string sourceName) => AnimatorControllerReader.Read(json, sourceName);
 
     /// <summary>
@@ -104,7 +104,7 @@ public sealed class AnimatorController
             {
                 AnimatorControllerReader.Read(File.ReadAllText(file), $"content/animators/{name}.json", name);
             }
-            catch (InvalidDataException e)
+            catch (Content.ContentException e)
             {
                 problems.Add(e.Message);
             }
@@ -115,16 +115,18 @@ public sealed class AnimatorController
     /// <summary>
     /// The controller named <paramref name="name"/>, read from content/animators/NAME.json the first time and shared after.
     /// </summary>
-    /// <exception cref="InvalidDataException">The file is missing or not a valid controller.</exception>
+    /// <exception cref="Content.ContentException">The file is missing or not a valid controller.</exception>
     public static AnimatorController Load(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         if (Cache.TryGetValue(name, out var cached)) return cached;
+        // The installed content folder reads and keeps its own controllers, with its scenes and templates.
+        if (ContentRoot is null && Content.ContentLoader.Installed is { } loader) return loader.Animator(name);
         var display = $"content/animators/{name}.json";
         if (name.Length == 0 || name.Contains('\\', StringComparison.Ordinal) || Path.IsPathRooted(name) || name.Split('/').Any(p => p is "" or "." or ".."))
-            throw new InvalidDataException($"{display}: \"{name}\" is not a valid animator name");
+            throw new Content.Where(display).Fail($"\"{name}\" is not a valid animator name");
         var file = Path.Combine(Root, "animators", name + ".json");
-        if (!File.Exists(file)) throw new InvalidDataException($"{display}: no such animator controller");
+        if (!File.Exists(file)) throw new Content.Where(display).Fail("no such animator controller");
         var controller = AnimatorControllerReader.Read(File.ReadAllText(file), display, name);
         return Cache.GetOrAdd(name, controller);
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 
 namespace Ropefall.Engine.Animation;
@@ -21,7 +20,7 @@ internal static class AnimatorControllerReader
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{source}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+            throw new Content.Where(source).Fail($"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
         }
         using (doc)
         {
@@ -130,38 +129,15 @@ internal static class AnimatorControllerReader
 
     private static Type ResolveBehaviour(string typeName, string source, string at)
     {
-        var matches = new List<Type>();
-        foreach (var asm in Assemblies())
-        {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = [.. e.Types.Where(t => t is not null).Cast<Type>()]; }
-            foreach (var t in types)
-            {
-                if (!typeof(StateMachineBehaviour).IsAssignableFrom(t) || t.IsAbstract) continue;
-                if (t.Name == typeName || t.FullName == typeName || t.FullName?.Replace('+', '.') == typeName) matches.Add(t);
-            }
-        }
-        matches = [.. matches.Distinct()];
-        if (matches.Count == 0) throw Fail(source, at, $"\"{typeName}\" is not a state behaviour class");
-        if (matches.Count > 1) throw Fail(source, at, $"\"{typeName}\" is ambiguous: {string.Join(" and ", matches.Select(m => m.FullName))}");
-        if (matches[0].GetConstructor(Type.EmptyTypes) is null) throw Fail(source, at, $"{typeName} needs a parameterless constructor");
-        return matches[0];
+        // Among the engine's and the registered assemblies' types, as every content kind finds its types.
+        var type = Content.TypeIndex.Find(typeName, static t => typeof(StateMachineBehaviour).IsAssignableFrom(t) && !t.IsAbstract, new Content.Where(source, Field: at))
+                   ?? throw Fail(source, at, $"\"{typeName}\" is not a state behaviour class");
+        if (type.GetConstructor(Type.EmptyTypes) is null) throw Fail(source, at, $"{typeName} needs a parameterless constructor");
+        return type;
     }
 
-    private static IEnumerable<Assembly> Assemblies()
-    {
-        var all = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic).ToList();
-        if (all.All(a => a.GetName().Name != "Ropefall.Game"))
-        {
-            try { all.Add(Assembly.Load(new AssemblyName("Ropefall.Game"))); }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-        }
-        return all.Where(a => a == typeof(StateMachineBehaviour).Assembly || a.GetReferencedAssemblies().Any(r => r.Name == typeof(StateMachineBehaviour).Assembly.GetName().Name));
-    }
-
-    private static InvalidDataException Fail(string source, string field, string problem)
-        => new(field.Length == 0 ? $"{source}: {problem}" : $"{source}: field \"{field}\": {problem}");
+    private static Content.ContentException Fail(string source, string field, string problem)
+        => new Content.Where(source, Field: field.Length == 0 ? null : field).Fail(problem);
 
     private static void Expect(JsonElement e, JsonValueKind kind, string source, string at, string what)
     {

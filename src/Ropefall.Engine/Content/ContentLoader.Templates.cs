@@ -135,6 +135,7 @@ public sealed partial class ContentLoader
     /// <summary>Resolves and checks every reference of <paramref name="scope"/> in the tree: paths, templates, assets.</summary>
     private void Complete(NodePlan tree, RefScope scope)
     {
+        CheckAnimators(tree, scope);
         var refs = new List<ValuePlan>();
         foreach (var node in tree.SelfAndDescendants())
             foreach (var comp in node.Components)

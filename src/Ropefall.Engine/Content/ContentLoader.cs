@@ -171,6 +171,7 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         fileKinds.Clear();
         ownLayers = null;
         ownLayersRead = false;
+        animators.Clear();
     }
 
     // ---------- scenes ----------
@@ -271,7 +272,10 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
 
     // ---------- validation ----------
 
-    /// <summary>Reads and checks every scene, template and asset; one line per file that does not load.</summary>
+    /// <summary>
+    /// Reads and checks every file of every kind (the layer table, scenes, templates, animator controllers, data assets)
+    /// and the references between them; one line per fault, a file's own fault told once.
+    /// </summary>
     public IReadOnlyList<string> ValidateAll()
     {
         var problems = new List<string>();
@@ -289,6 +293,7 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         if (File.Exists(Full(LayerTableFile))) Try(() => ReadLayerTable());
         foreach (var scene in SceneNames()) Try(() => Prepare(scene));
         foreach (var template in TemplateNames()) Try(() => Template(template));
+        foreach (var animator in AnimatorNames()) Try(() => Animator(animator));
         foreach (var rel in FilesIn("Resources"))
         {
             Try(() =>

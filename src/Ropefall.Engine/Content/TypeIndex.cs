@@ -2,7 +2,10 @@ using System.Reflection;
 
 namespace Ropefall.Engine.Content;
 
-/// <summary>Component and data-asset types by simple class name, across the engine, the game and registered assemblies.</summary>
+/// <summary>
+/// Component, data-asset and state-behaviour types by simple class name, across the engine and the assemblies the host
+/// registered (the game's, the desktop's, a test's). The engine knows no other assembly by name.
+/// </summary>
 internal static class TypeIndex
 {
     private static readonly object Gate = new();
@@ -39,7 +42,6 @@ internal static class TypeIndex
         {
             if (byName is not null) return byName;
             var assemblies = new List<Assembly> { typeof(TypeIndex).Assembly };
-            if (TryLoad("Ropefall.Game") is { } game) assemblies.Add(game);
             assemblies.AddRange(Extra);
             var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
             foreach (var asm in assemblies.Distinct())
@@ -60,20 +62,6 @@ internal static class TypeIndex
     {
         if (!map.TryGetValue(key, out var list)) map[key] = list = [];
         list.Add(t);
-    }
-
-    private static Assembly? TryLoad(string name)
-    {
-        var loaded = AppDomain.CurrentDomain.GetAssemblies().FirstOrDefault(a => a.GetName().Name == name);
-        if (loaded is not null) return loaded;
-        try
-        {
-            return Assembly.Load(new AssemblyName(name));
-        }
-        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-        {
-            return null;
-        }
     }
 
     private static IEnumerable<Type> TypesOf(Assembly asm)

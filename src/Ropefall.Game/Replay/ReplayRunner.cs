@@ -137,6 +137,8 @@ public static class ReplayRunner
     {
         // A fresh world: every service, listener and registered component of an earlier run stays behind with the old one.
         var host = new HeadlessHost();
+        // This is the game's headless host: its content names the game's types.
+        ContentLoader.RegisterAssembly(typeof(GameManager).Assembly);
         onWorld?.Invoke();
         var loader = ContentLoader.Install(contentDir);
         var store = new MemorySettingsStore();

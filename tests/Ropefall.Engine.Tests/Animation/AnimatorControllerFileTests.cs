@@ -49,7 +49,7 @@ public sealed class AnimatorControllerFileTests
             Assert.NotNull(AnimatorController.FromJson(json, "content/animators/x.json")); // trailing commas and comments are allowed
             return;
         }
-        var e = Assert.Throws<InvalidDataException>(() => AnimatorController.FromJson(json, "content/animators/x.json"));
+        var e = Assert.Throws<Ropefall.Engine.Content.ContentException>(() => AnimatorController.FromJson(json, "content/animators/x.json"));
         Assert.StartsWith("content/animators/x.json: ", e.Message);
         Assert.Contains(expected, e.Message);
     }

@@ -251,9 +251,9 @@ public sealed class AnimatorTests
             host.Step();
             Assert.True(Log.Contains("content/animators/broken.json: field \"states[0].length\": expected a number, got \"long\""));
             Assert.Equal(["content/animators/broken.json: field \"states[0].length\": expected a number, got \"long\""], AnimatorController.ValidateAll());
-            var missing = Assert.Throws<InvalidDataException>(() => AnimatorController.Load("nowhere"));
+            var missing = Assert.Throws<Ropefall.Engine.Content.ContentException>(() => AnimatorController.Load("nowhere"));
             Assert.Contains("content/animators/nowhere.json", missing.Message);
-            Assert.Throws<InvalidDataException>(() => AnimatorController.Load("../secrets"));
+            Assert.Throws<Ropefall.Engine.Content.ContentException>(() => AnimatorController.Load("../secrets"));
         }
         finally
         {

@@ -49,6 +49,13 @@ public sealed class ContentErrorTests
             "field \"target\": expected a reference to GameObject" },
         { "unknown component type", [("scenes/s.json", """[ { "name": "A", "components": [ { "type": "RopeManagr" } ] } ]""")], "scene",
             "content/scenes/s.json: object \"A\", component RopeManagr: unknown component type \"RopeManagr\"" },
+        { "a game component, with no game registered", [("scenes/s.json", """[ { "name": "A", "components": [ { "type": "GameManager" } ] } ]""")], "scene",
+            "content/scenes/s.json: object \"A\", component GameManager: unknown component type \"GameManager\"" },
+        { "missing animator controller", [("scenes/s.json", """[ { "name": "Door", "components": [ { "type": "Animator", "controller": "nowhere" } ] } ]""")], "scene",
+            "content/scenes/s.json: object \"Door\", component Animator, field \"controller\": no animator controller \"nowhere\" (content/animators/nowhere.json does not exist)" },
+        { "broken animator controller", [("animators/door.json", """{ "states": [ { "name": "Shut", "length": "long" } ] }"""),
+                                         ("scenes/s.json", """[ { "name": "Door", "components": [ { "type": "Animator", "controller": "door" } ] } ]""")], "scene",
+            "content/animators/door.json: field \"states[0].length\": expected a number, got \"long\"" },
         { "ambiguous component type", [("scenes/s.json", """[ { "name": "A", "components": [ { "type": "Twin" } ] } ]""")], "scene",
             "type name \"Twin\" is ambiguous: Ropefall.Engine.Tests.Content.First.Twin and Ropefall.Engine.Tests.Content.Second.Twin" },
         { "unknown template", [("scenes/s.json", """[ { "name": "Level", "children": [ { "name": "Rope", "template": "Lnk" } ] } ]""")], "scene",
@@ -133,6 +140,44 @@ public sealed class ContentErrorTests
         {
             ContentLoader.LayerResolver = layers;
         }
+    }
+
+    [Fact]
+    public void Validation_reads_every_animator_and_tells_a_broken_one_once_however_many_scenes_name_it()
+    {
+        const string broken = """{ "states": [ { "name": "Shut", "length": "long" } ] }""";
+        const string door = """[ { "name": "Door", "components": [ { "type": "Animator", "controller": "door" } ] } ]""";
+        using var dir = new ContentDir(
+            ("animators/door.json", broken),
+            ("animators/fine.json", """{ "states": [ { "name": "Idle", "length": 1 } ] }"""),
+            ("scenes/a.json", door),
+            ("templates/Door.json", """{ "components": [ { "type": "Animator", "controller": "door" } ] }"""),
+            ("scenes/b.json", """[ { "name": "Gate", "components": [ { "type": "Animator", "controller": "gate" } ] } ]"""));
+        World.Reset();
+        var problems = new ContentLoader(dir.Root).ValidateAll();
+        Assert.Equal([
+            "content/animators/door.json: field \"states[0].length\": expected a number, got \"long\"",
+            "content/scenes/b.json: object \"Gate\", component Animator, field \"controller\": no animator controller \"gate\" (content/animators/gate.json does not exist)",
+        ], problems.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void The_engine_names_no_game_assembly()
+    {
+        // Content reaches the game's types only because a host registers its assembly: no name of it is built in.
+        var path = typeof(World).Assembly.Location;
+        using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(path));
+        var md = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
+        var strings = new List<string>();
+        var handle = System.Reflection.Metadata.Ecma335.MetadataTokens.UserStringHandle(1);
+        while (!handle.IsNil)
+        {
+            strings.Add(md.GetUserString(handle));
+            handle = System.Reflection.Metadata.Ecma335.MetadataReaderExtensions.GetNextHandle(md, handle);
+        }
+        Assert.NotEmpty(strings);
+        Assert.DoesNotContain(strings, s => s.Contains("Ropefall.Game", StringComparison.Ordinal) || s.Contains("Ropefall.Desktop", StringComparison.Ordinal));
+        Assert.DoesNotContain(System.Reflection.Assembly.GetAssembly(typeof(World))!.GetReferencedAssemblies(), a => a.Name!.StartsWith("Ropefall.", StringComparison.Ordinal));
     }
 
     [Fact]
