@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Ropefall.Desktop.Drawing;
 
 /// <summary>
-/// One typeface for the whole game, loaded from the system at the pixel size it is drawn (crisp, bilinear), with the
-/// Latin-1 glyphs. Text with other characters (the Chinese debug messages) uses a CJK-capable system font when one is
+/// One typeface for the whole game, loaded from the system at a few pixel sizes (<see cref="LoadSize"/>) and drawn
+/// bilinear at the size asked, with the Latin-1 glyphs. Text with other characters (the Chinese debug messages) uses a CJK-capable system font when one is
 /// installed; without one those characters show as the font's fallback glyph. With no font file at all the
 /// built-in font is used.
 /// </summary>
@@ -67,9 +67,25 @@ public sealed class Fonts : IDisposable
     private readonly Dictionary<LabelKey, TextImage> labels = [];
     private TextureAtlas labelPages = new();
 
-    public Font Get(bool bold, int px)
+    /// <summary>
+    /// The pixel size a font is loaded at for text drawn at <paramref name="px"/>: the next step of a ladder a quarter
+    /// apart (12, 15, 19, 24 … 256), so a few fonts serve every size — drawn a little smaller than they were made,
+    /// which keeps them crisp — instead of one font (and its glyph atlas) per pixel size.
+    /// </summary>
+    public static int LoadSize(int px)
     {
         px = Math.Clamp(px, 6, 256);
+        var step = 12f;
+        while (step < px) step *= 1.25f;
+        return Math.Min(256, (int)MathF.Ceiling(step));
+    }
+
+    /// <summary>How many fonts are loaded (each size and weight once).</summary>
+    public int LoadedCount => fonts.Count + wide.Count;
+
+    public Font Get(bool bold, int px)
+    {
+        px = LoadSize(px);
         if (fonts.TryGetValue((bold, px), out var f)) return f;
         var path = bold ? boldPath ?? regularPath : regularPath ?? boldPath;
         f = path is null ? Raylib.GetFontDefault() : Load(path, px, BaseCodepoints);
@@ -90,6 +106,7 @@ public sealed class Fonts : IDisposable
     {
         if (cjkPath is null || !NeedsWide(text)) return Get(bold, px);
         var set = new string([.. text.Where(c => c > 0xFF && !Extras.Contains(c)).Distinct().Order()]);
+        px = LoadSize(px);
         if (wide.TryGetValue((px, set), out var f)) return f;
         var cps = BaseCodepoints.Concat(set.Select(c => (int)c)).Distinct().ToArray();
         f = Load(cjkPath, px, cps);

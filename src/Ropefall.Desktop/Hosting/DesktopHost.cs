@@ -23,6 +23,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Seconds a frame may spend painting art ahead of its first use.</summary>
     private const double ArtPaintBudget = 0.004;
+
+    /// <summary>A frame whose update and drawing took longer than this paints no art ahead.</summary>
+    private const double ArtPaintSlack = 0.010;
     private DrawContext? drawContext;
     private readonly List<IAudioBackend> audio = [];
     private readonly List<IHostExtension> extensions = [];
@@ -190,8 +193,9 @@ public sealed class DesktopHost : IDisposable
         var drawing = Stopwatch.GetTimestamp();
         DrawFrame(dt);
         var drawn = Stopwatch.GetTimestamp();
-        // The art not yet painted, a few milliseconds a frame, so no level's first frame has to paint it all.
-        if (atlas is { AllPainted: false } art) art.PaintAhead(ArtPaintBudget);
+        // The art not yet painted, a few milliseconds of a frame that has them to spare, so no level's first frame has
+        // to paint it all. A frame already late paints nothing ahead (what it draws it paints on first use, as before).
+        if (atlas is { AllPainted: false } art && Seconds(began, drawn) < ArtPaintSlack) art.PaintAhead(ArtPaintBudget);
         Raylib.EndDrawing();
         if (showFrameStats)
             FrameStats.Add(dt, Seconds(began, ticked), PhysicsWorld.StepSeconds - physicsBefore, Seconds(drawing, drawn));
