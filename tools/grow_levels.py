@@ -1,0 +1,141 @@
+#!/usr/bin/env python3
+"""Builds the levels that grow the dungeon and the workshop to twelve (level11, level12, workshop9 … workshop12)
+from short layouts. Each layout below returns (comment, objects); run `python3 tools/grow_levels.py` from the
+repository root. The solutions are content/solutions/NAME.json as for every level.
+"""
+import json
+
+FLOOR_TOP = -6.0
+
+
+def box(name, template, x, y, w, h, **extra):
+    o = {"name": name, "template": template, "position": [x, y],
+         "components": [{"type": "BoxCollider2D", "size": [w, h]}, {"type": "ShapeRenderer", "size": [w, h]}]}
+    o.update(extra)
+    return o
+
+
+def at(name, template, x, y, **extra):
+    o = {"name": name, "template": template, "position": [x, y]}
+    o.update(extra)
+    return o
+
+
+def floor(name, template, x0, x1, top=FLOOR_TOP, bottom=-10.2):
+    w, h = round(x1 - x0, 3), round(top - bottom, 3)
+    o = box(name, template, round((x0 + x1) / 2, 3), round((top + bottom) / 2, 3), w, h)
+    o["overrides"] = {"Lip": {"position": [0, round(h / 2 - 0.09, 3)], "components": [{"type": "ShapeRenderer", "size": [round(w - 0.04, 3), 0.18]}]}}
+    return o
+
+
+def dungeon_room(torch_y=5.2):
+    return [
+        {"name": "Background", "template": "LevelBackground"},
+        box("Ceiling", "LevelWall", 0.0, 9.5, 11.8, 1.8),
+        box("Wall Left", "LevelWall", -5.625, -0.8, 0.55, 18.8),
+        box("Wall Right", "LevelWall", 5.625, -0.8, 0.55, 18.8),
+        at("Torch Left", "LevelTorch", -4.4, torch_y),
+        at("Torch Right", "LevelTorch", 4.4, torch_y),
+    ]
+
+
+def workshop_room():
+    return [
+        {"name": "Background", "template": "WorkshopBackground"},
+        box("Ceiling", "WorkshopWall", 0.0, 9.5, 11.8, 1.8),
+        box("Wall Left", "WorkshopWall", -5.625, -0.8, 0.55, 18.8),
+        box("Wall Right", "WorkshopWall", 5.625, -0.8, 0.55, 18.8),
+        at("Cog Left", "Cog", -4.3, 6.2),
+        at("Lamp Left", "WorkshopRoomLamp", -3.2, 5.0),
+        at("Lamp Right", "WorkshopRoomLamp", 3.4, 5.0),
+    ]
+
+
+def player(x, y, door_x, extra_components=(), run_speed=5):
+    tc = {"type": "TargetController", "posArray": "Waypoints", "runSpeed": run_speed}
+    return [at("Player", "Player", x, y, components=[tc, *extra_components]),
+            {"name": "Waypoints", "children": [{"name": "Point 1", "position": [door_x, -5.25]}]}]
+
+
+def chest(x, has_map=False):
+    o = at("Chest", "Chest", x, -5.4)
+    if has_map:
+        o["components"] = [{"type": "Chest", "hasMap": True}]
+    return o
+
+
+def ropes(*pairs):
+    return {"name": "Ropes", "components": [{
+        "type": "RopeManager", "dencity": 0.35,
+        "ropeChainTemplate": "template:RopeChain", "ropeRendererTemplate": "template:RopeRenderer",
+        "ropes": [{"pointA": a, "pointB": b, "catenary": c} for a, b, c in pairs]}]}
+
+
+def plank(name, x, y, w=4.2, mass=6):
+    return at(name, "LevelPlank", x, y, components=[
+        {"type": "BoxCollider2D", "size": [w, 0.26]}, {"type": "ShapeRenderer", "size": [w, 0.26]}, {"type": "Rigidbody2D", "mass": mass}],
+        overrides={"Grain": {"components": [{"type": "ShapeRenderer", "size": [round(w - 0.5, 2), 0.04]}]}})
+
+
+# ---------------------------------------------------------------- the dungeon
+
+def level11():
+    door = 4.2
+    objs = dungeon_room() + [
+        floor("Floor", "LevelFloor", -5.9, 5.9),
+        at("Spikes A", "Spikes", -3.4, FLOOR_TOP),
+        at("Spikes B", "Spikes", -1.4, FLOOR_TOP),
+        at("Spikes C", "Spikes", 0.6, FLOOR_TOP),
+        at("Spikes D", "Spikes", 2.3, FLOOR_TOP),
+        at("Door", "LevelDoor", door, -4.7),
+        at("Peg Left", "LevelPeg", -4.4, 3.6),
+        at("Peg Right", "LevelPeg", 2.2, 3.6),
+        at("Peg Ball", "LevelPeg", -1.6, 8.3),
+        at("Spiked Ball", "SpikedBall", -1.6, 3.4),
+        *player(-1.6, -1.6, door),
+        ropes(("Peg Left", "Player", 20), ("Peg Right", "Player", 20), ("Peg Ball", "Spiked Ball", 20)),
+        {"name": "Cutter", "template": "Cutter"},
+    ]
+    return ("Level 11: spikes under the hero and a spiked ball over it. Cut the left rope low, let the hero swing out "
+            "over the floor, cut the right one; a cut too high lets the ball down.", objs)
+
+
+def level12():
+    door = 4.2
+    objs = dungeon_room(torch_y=2.2) + [
+        floor("Floor Left", "LevelFloor", -5.9, -2.3),
+        floor("Ledge Left", "LevelFloor", -2.3, -1.2, top=-6.26),
+        floor("Ledge Right", "LevelFloor", 1.2, 2.3, top=-6.26),
+        floor("Floor Right", "LevelFloor", 2.3, 5.9),
+        at("Pit", "Abyss", 0, -8.3),
+        chest(door - 0.1, has_map=True),
+        at("Door", "LevelDoor", door, -4.7),
+        at("Peg Ball", "LevelPeg", -3.6, 8.3),
+        at("Spiked Ball", "SpikedBall", -3.6, 3.2),
+        at("Peg Plank L", "LevelPeg", -1.6, 6.6),
+        at("Peg Plank R", "LevelPeg", 1.6, 6.6),
+        plank("Plank", 0, 2.4),
+        *player(-3.6, -1.6, door),
+        ropes(("Peg Ball", "Spiked Ball", 20), ("Spiked Ball", "Player", 20), ("Peg Plank L", "Plank", 20), ("Peg Plank R", "Plank", 20)),
+        {"name": "Cutter", "template": "Cutter"},
+    ]
+    return ("Level 12, the dungeon's last: the map chest beyond a pit. Drop the plank across the pit in one cut of both "
+            "its ropes, cut the hero below the ball, press Start.", objs)
+
+
+LEVELS = {"level11": level11, "level12": level12}
+
+
+def main():
+    import sys
+    wanted = sys.argv[1:] or list(LEVELS)
+    for name in wanted:
+        comment, objs = LEVELS[name]()
+        with open(f"content/scenes/{name}.json", "w", encoding="utf-8") as f:
+            f.write("// " + comment + " Built by tools/grow_levels.py.\n")
+            f.write(json.dumps(objs, indent=1) + "\n")
+        print("wrote", name)
+
+
+if __name__ == "__main__":
+    main()
