@@ -123,7 +123,56 @@ def level12():
             "its ropes, cut the hero below the ball, press Start.", objs)
 
 
-LEVELS = {"level11": level11, "level12": level12}
+# ---------------------------------------------------------------- the workshop
+
+def pit(prefix, x, w=2.4):
+    """A spiked pit of width w centred at x (the floor slabs must leave the gap)."""
+    return [box(prefix + " Bottom", "WorkshopWall", x, -8.55, w, 3.3), at(prefix + " Spikes", "SpikePit", x, -6.9)]
+
+
+def rail(y, w=10.2):
+    return {"name": "Rail", "position": [0, y], "components": [{"type": "ShapeRenderer", "shape": "RoundedRect", "size": [w, 0.16], "cornerRadius": 0.06,
+            "fillColor": "#C8902E", "gradient": True, "gradientColor": "#FFE7A0", "outlineColor": "#8F6116", "outlineWidth": 0.03, "shadow": True,
+            "sortingLayerName": "BackGround", "sortingOrder": 3}]}
+
+
+def trolley(x, y, offset, speed=1.6):
+    return at("Trolley", "MovingPlatform", x, y, components=[
+        {"type": "MovingPlatform", "speed": speed, "direction": [1, 0, 0], "offset": offset, "moveType": "BackAndForce"},
+        {"type": "BoxCollider2D", "size": [1.2, 0.4]}, {"type": "SpriteRenderer", "sprite": "beam", "size": [1.2, 0.4]}])
+
+
+def saw(x, y, track, speed=3.5, name="Saw"):
+    """A saw parked at (x, y) that runs the closed route `track` once its rope is cut."""
+    return [{"name": name + " Track", "children": [{"name": f"P{i}", "position": list(p)} for i, p in enumerate(track)]},
+            at(name, "Saw", x, y, components=[{"type": "MoveLoop", "points": [f"{name} Track/P{i}" for i in range(len(track))], "speed": speed}])]
+
+
+def workshop9():
+    door = 4.3
+    objs = workshop_room() + [
+        at("Cog Right", "Cog", 4.3, 6.0),
+        rail(4.05),
+        floor("Floor Left", "WorkshopSlab", -5.35, -3.0),
+        *pit("Pit A", -1.8),
+        floor("Pillar", "WorkshopSlab", -0.6, 0.6),
+        *pit("Pit B", 1.8),
+        floor("Floor Right", "WorkshopSlab", 3.0, 5.35),
+        at("Door", "WorkshopDoor", door, -4.7),
+        trolley(-3.8, 3.8, 7.6),
+        at("Peg Saw", "WorkshopBolt", -2.6, 6.6),
+        *saw(1.6, -1.2, [(3.0, -5.4), (4.9, -5.4), (4.9, -1.2), (1.6, -1.2)]),
+        at("Peg Saw 2", "WorkshopBolt", 4.6, 6.6),
+        *saw(4.6, 1.5, [(4.6, -5.4), (2.9, -5.4), (2.9, 1.5), (4.6, 1.5)], name="Saw 2"),
+        *player(-3.8, 0.4, door),
+        ropes(("Trolley", "Player", 20), ("Peg Saw", "Saw", 20), ("Peg Saw 2", "Saw 2", 20)),
+        {"name": "Cutter", "template": "Cutter"},
+    ]
+    return ("Workshop 9: the trolley carries the hero past two pits, between the ropes of two parked saws. Cut the "
+            "hero's rope alone, over the far floor; a swipe that catches the saw's rope sets it running.", objs)
+
+
+LEVELS = {"level11": level11, "level12": level12, "workshop9": workshop9}
 
 
 def main():
