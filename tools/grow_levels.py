@@ -172,7 +172,28 @@ def workshop9():
             "hero's rope alone, over the far floor; a swipe that catches the saw's rope sets it running.", objs)
 
 
-LEVELS = {"level11": level11, "level12": level12, "workshop9": workshop9}
+def workshop10():
+    door = -4.5
+    objs = workshop_room() + [
+        floor("Floor", "WorkshopSlab", -2.4, 5.35),
+        at("Spikes", "Spikes", -1.4, FLOOR_TOP),
+        floor("Ledge", "WorkshopSlab", -5.35, -2.4, top=-2.2),
+        at("Door", "WorkshopDoor", door, -0.9),
+        at("Jump Pad", "JumpPad", 0.5, FLOOR_TOP, components=[{"type": "Spring", "jumpForce": 11.0, "direction": [-0.55, 1]}]),
+        at("Peg Left", "WorkshopBolt", -1.2, 2.0),
+        at("Peg Right", "WorkshopBolt", 2.5, 2.0),
+        at("Peg Saw", "WorkshopBolt", 0.5, 6.6),
+        *saw(0.5, 0.6, [(0.5, -5.0), (0.5, -3.4)]),
+        at("Player", "Player", 1.3, -1.6, components=[{"type": "TargetController", "posArray": "Waypoints", "runSpeed": 5}, {"type": "JumpComponent"}]),
+        {"name": "Waypoints", "children": [{"name": "Point 1", "position": [door, -1.45]}]},
+        ropes(("Peg Left", "Player", 20), ("Peg Right", "Player", 20), ("Peg Saw", "Saw", 20)),
+        {"name": "Cutter", "template": "Cutter"},
+    ]
+    return ("Workshop 10: the jump pad again, the door up on the left, and a saw parked over the pad whose rope crosses the "
+            "hero's. Cut the hero's left rope left of the crossing, then the right one; the saw must stay up.", objs)
+
+
+LEVELS = {"level11": level11, "level12": level12, "workshop9": workshop9, "workshop10": workshop10}
 
 
 def main():
