@@ -193,7 +193,95 @@ def workshop10():
             "hero's. Cut the hero's left rope left of the crossing, then the right one; the saw must stay up.", objs)
 
 
-LEVELS = {"level11": level11, "level12": level12, "workshop9": workshop9, "workshop10": workshop10}
+def load_scene(name):
+    import re
+    with open(f"content/scenes/{name}.json", encoding="utf-8") as f:
+        return json.loads(re.sub(r"^\s*//.*$", "", f.read(), flags=re.M))
+
+
+def mirrored(objs):
+    """The room seen in a mirror: every x negated, turns and pushes reversed."""
+    def walk(o, key=None):
+        if isinstance(o, list):
+            return [walk(v) for v in o]
+        if not isinstance(o, dict):
+            return o
+        out = {}
+        for k, v in o.items():
+            if k in ("position", "offset") and isinstance(v, list) and v and isinstance(v[0], (int, float)):
+                out[k] = [round(-v[0], 3)] + v[1:]
+            elif k == "direction" and isinstance(v, list):
+                out[k] = [round(-v[0], 3)] + v[1:]
+            else:
+                out[k] = walk(v)
+        return out
+    return walk(objs)
+
+
+def replace(objs, name, new):
+    return [new if o["name"] == name else o for o in objs]
+
+
+def workshop11():
+    objs = mirrored(load_scene("workshop6"))
+    cutter = [o for o in objs if o["name"] == "Cutter"]
+    objs = [o for o in objs if o["name"] not in ("Cutter", "Ropes")]
+    objs += [at("Peg Saw 2", "WorkshopBolt", -4.6, 6.6),
+             *saw(-4.6, 2.0, [(-4.6, -5.4), (-1.2, -5.4), (-1.2, 2.0), (-4.6, 2.0)], name="Saw 2"),
+             ropes(("Peg Left", "Player", 20), ("Peg Right", "Player", 20), ("Peg Saw 2", "Saw 2", 20)), *cutter]
+    return ("Workshop 11: portals, seen the other way round, with a second saw parked over the door's side. Cut the left "
+            "rope, let the hero swing back under the right bolt, cut the right rope: blue portal, orange portal, Start; "
+            "the parked saw's rope stays whole.", objs)
+
+
+def workshop12():
+    objs = mirrored(load_scene("workshop7"))
+    door = 4.2
+    cutter = [o for o in objs if o["name"] == "Cutter"]
+    ropes_obj = [o for o in objs if o["name"] == "Ropes"][0]
+    objs = [o for o in objs if o["name"] not in ("Cutter", "Ropes")]
+    for o in objs:
+        if o["name"] == "Rotator":
+            o.setdefault("components", []).append({"type": "Rotate", "speed": -40})
+    # The door moves in from the wall, so that the hero lands beyond the chest and walks back into it.
+    door = 2.4
+    for o in objs:
+        if o["name"] == "Door":
+            o["position"] = [door, o["position"][1]]
+        if o["name"] == "Waypoints":
+            o["children"][0]["position"] = [door, -5.25]
+    # A wider pit: a hero set running while it still hangs must not swing out over the floor.
+    objs = [o for o in objs if o["name"] not in ("Floor Left", "Pit Bottom")]
+    objs[4:4] = [floor("Floor Right", "WorkshopSlab", 1.6, 5.35), box("Pit Bottom", "WorkshopWall", -1.875, -8.55, 6.95, 3.3),
+                 at("Pit Spikes 4", "SpikePit", 0.4, -6.9)]
+    objs += [chest(3.3, has_map=True),
+             at("Peg Saw", "WorkshopBolt", 4.5, 6.6),
+             *saw(4.5, 3.0, [(4.5, -5.4), (1.4, -5.4), (1.4, 3.0), (4.5, 3.0)]),
+             ropes(*[(r["pointA"], r["pointB"], r["catenary"]) for r in ropes_obj["components"][0]["ropes"]], ("Peg Saw", "Saw", 20)), *cutter]
+    return ("Workshop 12, the workshop's last: the turning arm, seen the other way round, carries the hero to the map chest; "
+            "a saw is parked over the chest. Cut the arm's tie, cut the hero's rope as the arm brings it over the floor, "
+            "press Start.", objs)
+
+
+def mirrored_solution(src, dst, notes, extra_within=0.0, keep=None):
+    with open(f"content/solutions/{src}.json", encoding="utf-8") as f:
+        sol = json.load(f)
+    def flip(script):
+        for a in script["actions"]:
+            if "stroke" in a:
+                a["stroke"] = [[round(750 - x, 1), y] for x, y in a["stroke"]]
+        return script
+    sol["level"] = dst
+    sol["notes"] = notes
+    sol["solution"] = flip(sol["solution"])
+    sol["solution"]["within"] = sol["solution"]["within"] + extra_within
+    sol["mistakes"] = [flip(m) for m in sol.get("mistakes", [])]
+    sol.pop("audit", None)
+    return sol
+
+
+LEVELS = {"level11": level11, "level12": level12, "workshop9": workshop9, "workshop10": workshop10,
+          "workshop11": workshop11, "workshop12": workshop12}
 
 
 def main():

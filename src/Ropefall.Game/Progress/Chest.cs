@@ -72,9 +72,21 @@ public sealed class Chest : Behaviour
             }
             return;
         }
+        Reach(other);
+    }
+
+    // A hero that dropped onto the chest opens it once it sets off on its run, not while it is still falling.
+    public override void OnTriggerStay2D(Collider2D other)
+    {
+        if (!IsOpen) Reach(other);
+    }
+
+    private void Reach(Collider2D other)
+    {
+        var go = other.GameObject;
         if (!go.CompareTag("Player")) return;
         var hero = go.GetComponentInParent<TargetController>();
-        if (hero is null || hero.isKill || hero.enemyState == EnemyState.Dead) return;
+        if (hero is null || hero.isKill || hero.enemyState == EnemyState.Dead || !hero.startMove) return;
         hero.onElevate = true;
         // A new touch plays the opening again, but never counts a second part for the same chest.
         if (!partCounted) GetCollection();
