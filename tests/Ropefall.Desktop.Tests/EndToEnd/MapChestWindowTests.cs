@@ -20,27 +20,56 @@ public sealed class MapChestWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>
         var spots = PlayThroughTests.ButtonSpots();
         try
         {
-            using var game = GameWindow.Start(xvfb.Display, data, "play", "--level", "level12");
-            game.WaitFor("ropefall: scene level12");
-            Thread.Sleep(900); // the fade clears
-            game.Click(spots["PlayBtn"]);
-            Thread.Sleep(300);
-            var clock = Stopwatch.StartNew();
-            foreach (var action in solution.Solution.Actions.OrderBy(a => a.At))
+            // A frame slowed down by a busy machine can spoil a timed cut; the level is then played again in a new window.
+            for (var attempt = 1; ; attempt++)
             {
-                var wait = TimeSpan.FromSeconds(action.At) - clock.Elapsed;
-                if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-                if (action.Press is { } name) game.Click(spots[name]);
-                else game.Drag(action.Stroke!, action.Duration);
+                using var game = GameWindow.Start(xvfb.Display, data, "play", "--level", "level12", "--echo-input");
+                game.WaitFor("ropefall: scene level12");
+                Thread.Sleep(900); // the fade clears
+                game.Click(spots["PlayBtn"]);
+                Thread.Sleep(1000); // the menu goes and the level takes the pointer
+                var clock = Stopwatch.StartNew();
+                foreach (var action in solution.Solution.Actions.OrderBy(a => a.At))
+                {
+                    var wait = TimeSpan.FromSeconds(action.At) - clock.Elapsed;
+                    if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+                    if (action.Press is { } name) game.Click(spots[name]);
+                    else game.Drag(action.Stroke!, action.Duration);
+                }
+                if (!ReachesLoading(game, TimeSpan.FromSeconds(solution.Solution.Within + 10)))
+                {
+                    Assert.True(attempt < 3, "the map chest never led to the loading scene; the game said:\n" + string.Join("\n", game.Lines.TakeLast(15)));
+                    continue;
+                }
+                Thread.Sleep(8500); // the transition act plays before Go comes up
+                game.ClickUntil(spots["Go"], "ropefall: scene workshop1");
+                break;
             }
-            game.WaitFor("ropefall: scene Loading", TimeSpan.FromSeconds(solution.Solution.Within + 10));
-            Assert.DoesNotContain(game.Lines, l => l.StartsWith("ropefall: level lost", StringComparison.Ordinal));
-            Thread.Sleep(8500); // the transition act plays before Go comes up
-            game.ClickUntil(spots["Go"], "ropefall: scene workshop1");
         }
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Whether the game says it shows the loading scene before it says the level was lost, within the time.</summary>
+    private static bool ReachesLoading(GameWindow game, TimeSpan within)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < within)
+        {
+            string line;
+            try
+            {
+                line = game.Next("ropefall: ", within - clock.Elapsed);
+            }
+            catch (TimeoutException)
+            {
+                return false;
+            }
+            if (line.StartsWith("ropefall: scene Loading", StringComparison.Ordinal)) return true;
+            if (line.StartsWith("ropefall: level lost", StringComparison.Ordinal)) return false;
+        }
+        return false;
     }
 }

@@ -103,6 +103,9 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
 
         public void WaitFor(string prefix, TimeSpan? timeout = null) => process.WaitFor(prefix, (int)(timeout ?? TimeSpan.FromSeconds(30)).TotalMilliseconds);
 
+        /// <summary>The next line that starts with <paramref name="prefix"/>.</summary>
+        public string Next(string prefix, TimeSpan timeout) => process.WaitFor(prefix, (int)Math.Max(1, timeout.TotalMilliseconds));
+
         private void Xdo(params string[] args) => Xdotool.Run(display, args);
 
         private void MoveTo(Vector2 design)
