@@ -25,7 +25,7 @@ public sealed class MapChestWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>
             {
                 using var game = GameWindow.Start(xvfb.Display, data, "play", "--level", "level12", "--echo-input");
                 game.WaitFor("ropefall: scene level12");
-                Thread.Sleep(900); // the fade clears
+                Thread.Sleep(2500); // the fade clears and the menu takes presses
                 game.Click(spots["PlayBtn"]);
                 Thread.Sleep(1000); // the menu goes and the level takes the pointer
                 var clock = Stopwatch.StartNew();
@@ -34,7 +34,7 @@ public sealed class MapChestWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>
                     var wait = TimeSpan.FromSeconds(action.At) - clock.Elapsed;
                     if (wait > TimeSpan.Zero) Thread.Sleep(wait);
                     if (action.Press is { } name) game.Click(spots[name]);
-                    else game.Drag(action.Stroke!, action.Duration);
+                    else Cut(game, action.Stroke!, action.Duration);
                 }
                 if (!ReachesLoading(game, TimeSpan.FromSeconds(solution.Solution.Within + 10)))
                 {
@@ -49,6 +49,23 @@ public sealed class MapChestWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>A stroke that must cut: drawn again, once, when the game reports no cut (a slow frame can swallow a short drag).</summary>
+    private static void Cut(GameWindow game, System.Numerics.Vector2[] stroke, float seconds)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            game.Drag(stroke, seconds);
+            try
+            {
+                game.Next("ropefall: rope cut", TimeSpan.FromMilliseconds(400));
+                return;
+            }
+            catch (TimeoutException)
+            {
+            }
         }
     }
 
