@@ -66,6 +66,9 @@ public sealed class GameManager : Behaviour
     // number back, so the won level is replayed as itself instead of under the next level's number.
     private (string Scene, int Advanced)? countedWin;
 
+    /// <summary>The won level being played again from the level select: it moves no progress and counts no load.</summary>
+    public string? replaying;
+
     /// <summary>The scene name of the level load under way, for tools that wait on it.</summary>
     public string? LoadingScene { get; private set; }
 
@@ -163,7 +166,8 @@ public sealed class GameManager : Behaviour
         FadeOut();
         var save = SaveManager.Instance;
         var lastLevel = LevelManager.Instance.LastLevel;
-        if (lastLevel > AppConst.ADS_INTER_START_LEVEL && save.LoadTimes % AppConst.ADS_INTER_INTERVAL == 0 && save.LoadTimes != 0)
+        var counts = replaying is null;
+        if (counts && lastLevel > AppConst.ADS_INTER_START_LEVEL && save.LoadTimes % AppConst.ADS_INTER_INTERVAL == 0 && save.LoadTimes != 0)
             AdsHelper.instance?.ShowInterstitial(null);
         yield return new WaitForSeconds(0.9f);
         AsyncOperation? op = null;
@@ -184,7 +188,7 @@ public sealed class GameManager : Behaviour
             yield break;
         }
         op.AllowSceneActivation = false;
-        if (lastLevel > AppConst.ADS_INTER_START_LEVEL) save.LoadTimes++;
+        if (counts && lastLevel > AppConst.ADS_INTER_START_LEVEL) save.LoadTimes++;
         while (!op.IsDone)
         {
             if (op.Progress >= 0.9f && !op.AllowSceneActivation)
@@ -203,6 +207,7 @@ public sealed class GameManager : Behaviour
     private void BeginLoad(string sceneID)
     {
         if (isLoadScene) return;
+        if (sceneID != replaying) replaying = null;
         levelGeneration++;
         countedWin = null;
         StartCoroutine(DelayedLoad(sceneID));
@@ -267,8 +272,27 @@ public sealed class GameManager : Behaviour
         FadeIn();
     }
 
+    /// <summary>Plays a won level again, from the level select; the player's own level waits for Continue.</summary>
+    public void ReplayLevel(string scene)
+    {
+        if (isLoadScene) return;
+        SoundManager.instance?.StopAllSound();
+        gameOver = true;
+        mainPanel?.DisableUI();
+        OpenHelpersObj();
+        replaying = scene;
+        BeginLoad(scene);
+    }
+
     public void OnSkip()
     {
+        if (replaying is not null)
+        {
+            SoundManager.instance?.StopAllSound();
+            gameOver = true;
+            NextLevel();
+            return;
+        }
         SoundManager.instance?.StopAllSound();
         gameOver = true;
         LevelManager.Instance.LastLevel += 1;
@@ -313,10 +337,10 @@ public sealed class GameManager : Behaviour
         gameOver = true;
         EventUtil.LogEvent(EventUtil.LEVEL, new Dictionary<string, object> { ["level"] = LevelManager.Instance.LastLevel, ["status"] = "win" });
         winEffect?.Play();
-        CheckEvaluate();
+        if (replaying is null) CheckEvaluate();
         gameOverDir = direction;
         World.Current.FindService<Listeners>()?.LevelEnded?.Invoke(true);
-        if (LevelManager.Instance.LastLevel % AppConst.ADS_VIDEO_INTERVAL == 0 && !SkinManager.Instance.IsUnlockAll()
+        if (replaying is null && LevelManager.Instance.LastLevel % AppConst.ADS_VIDEO_INTERVAL == 0 && !SkinManager.Instance.IsUnlockAll()
             && AdsHelper.instance is { } ads && ads.IsVideoReady() && unlockPanel is not null)
         {
             gameOverDelay = 0.1f;
@@ -359,8 +383,8 @@ public sealed class GameManager : Behaviour
         var panel = winScreen.GetComponent<GameOverPanel>();
         if (panel is not null)
         {
-            panel.RefreshUI();
-            countedWin = (World.Current.ActiveScene.Name, LevelManager.Instance.LastLevel);
+            panel.RefreshUI(advance: replaying is null);
+            if (replaying is null) countedWin = (World.Current.ActiveScene.Name, LevelManager.Instance.LastLevel);
         }
         mainPanel?.EnableSkinBtn();
         mainPanel?.PlaceSkinBtn(panel?.skinBtnSpot);

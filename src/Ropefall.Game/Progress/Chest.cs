@@ -129,14 +129,17 @@ public sealed class Chest : Behaviour
         seq.AppendInterval(EndAt - PartAt);
         seq.AppendCallback(() =>
         {
-            if (hasMap) GetMap();
+            // A level played again from the level select opens its chest for show: no part, no map to the next area.
+            if (hasMap && !Replaying) GetMap();
             else LevelOutcome.Win(true);
         });
     }
 
+    private static bool Replaying => GameManager.Instance?.replaying is not null;
+
     private void CountPart()
     {
-        if (partCounted) return;
+        if (partCounted || Replaying) return;
         partCounted = true;
         var area = LevelManager.Instance.CurrentArea;
         if (LevelManager.Instance.levelDataDic.TryGetValue(area, out var data) && data.CollectionId.Length > 0)

@@ -45,7 +45,8 @@ public sealed class GameOverPanel : Behaviour
         progressPercent = 0f;
     }
 
-    public void RefreshUI()
+    /// <summary>Dresses the win screen for the area; unless <paramref name="advance"/> is off (a replay), the level number moves on.</summary>
+    public void RefreshUI(bool advance = true)
     {
         var catalogue = LevelManager.Instance;
         catalogue.levelDataDic.TryGetValue(catalogue.CurrentArea, out var data);
@@ -62,7 +63,7 @@ public sealed class GameOverPanel : Behaviour
             if (left is not null && progress < data.ChestSprites.Count) left.Sprite = data.ChestSprites[progress];
             if (right is not null && progress + 1 < data.ChestSprites.Count) right.Sprite = data.ChestSprites[progress + 1];
         }
-        catalogue.LastLevel += 1;
+        if (advance) catalogue.LastLevel += 1;
     }
 
     public void Progressing()

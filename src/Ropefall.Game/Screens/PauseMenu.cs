@@ -23,6 +23,9 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
     public Button? settingsBtn;
     public Button? titleSettingsBtn;
     public SettingsPanel? settings;
+    public Button? levelsBtn;
+    public Button? titleLevelsBtn;
+    public LevelSelect? levels;
     public GameObject? quitPanel;
     public Button? quitBtn;
     public Button? stayBtn;
@@ -48,6 +51,8 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         stayBtn?.OnClick.AddListener(CloseQuit);
         settingsBtn?.OnClick.AddListener(() => settings?.Open());
         titleSettingsBtn?.OnClick.AddListener(() => settings?.Open());
+        levelsBtn?.OnClick.AddListener(() => levels?.Open());
+        titleLevelsBtn?.OnClick.AddListener(() => levels?.Open());
         panel?.SetActive(false);
         quitPanel?.SetActive(false);
         ShowKeyLabels(false);
@@ -74,6 +79,7 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         if (isPaused && !LevelRunning) Resume();
         pauseBtn?.GameObject.SetActive(LevelRunning && !isPaused && !cardPaused);
         titleSettingsBtn?.GameObject.SetActive(TitleMenuUp && !ModalScreen.AnyOpen);
+        titleLevelsBtn?.GameObject.SetActive(TitleMenuUp && !ModalScreen.AnyOpen);
     }
 
     public void Pause()
@@ -161,6 +167,7 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         var gm = GameManager.Instance;
         if (quitPanel is { ActiveSelf: true }) CloseQuit();
         else if (settings is { IsOpen: true }) settings.Close();
+        else if (levels is { IsOpen: true }) levels.Close();
         else if (isPaused) Resume();
         else if (gm?.skinPanel is { } skins && skins.GameObject.ActiveInHierarchy) gm.CloseSkinPanel();
         else if (gm?.mainPanel?.collectionPanel is { } collection && collection.GameObject.ActiveInHierarchy) collection.GameObject.SetActive(false);
@@ -174,6 +181,7 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         var gm = GameManager.Instance;
         if (quitPanel is { ActiveSelf: true }) return Up(stayBtn);
         if (settings is { IsOpen: true }) return Up(settings.doneBtn);
+        if (levels is { IsOpen: true }) return Up(levels.closeBtn);
         if (isPaused) return Up(resumeBtn);
         if (gm is null) return null;
         if (gm.winScreen is { } win && win.ActiveInHierarchy) return Up(gm.ContinueBtn);
