@@ -14,7 +14,7 @@ public static class PlayCommand
     /// <summary>Scenes tried in order as the first scene: the game's start scene once it exists, else the render sandbox.</summary>
     public static readonly List<string> StartScenes = ["Start", "sandbox_render"];
 
-    public static readonly Command Command = new("play", "play [--level NAME] [--scene NAME] [--seed N] [--echo-input] [--debug]   open the window and play (the default); --level starts at a level without touching saved progress; --seed fixes the random draws (the replays after the last level), which are seeded from the clock otherwise; --echo-input prints each press, release and key in design pixels and each rope cut; --debug (debug builds) lets D and A slide the hero", Run);
+    public static readonly Command Command = new("play", "play [--level NAME] [--scene NAME] [--seed N] [--echo-input] [--debug]   open the window and play (the default); --level starts at a level without touching saved progress; --seed fixes the random draws (the replays after the last level), which are seeded from the clock otherwise; --echo-input prints each press, release and key in design pixels, each rope cut and when time stops or runs; --debug (debug builds) lets D and A slide the hero", Run);
 
     private static int Run(CommandArgs args)
     {
@@ -79,9 +79,19 @@ public static class PlayCommand
         return host.Run();
     }
 
-    /// <summary>One line per press, release and key, for scripts that drive the window (design pixels, y up).</summary>
+    private static bool timeStopped;
+
+    /// <summary>
+    /// One line per press, release and key, for scripts that drive the window (design pixels, y up), and one when the
+    /// game's time stops (a pause, a card over the level) or runs again.
+    /// </summary>
     private static void EchoInput()
     {
+        if ((Time.TimeScale == 0f) != timeStopped)
+        {
+            timeStopped = !timeStopped;
+            Console.WriteLine(timeStopped ? "ropefall: time stopped" : "ropefall: time runs");
+        }
         static string At() => FormattableString.Invariant($"{Input.MousePosition.X:0} {Input.MousePosition.Y:0}");
         if (Input.GetMouseButtonDown(0)) Console.WriteLine($"ropefall: press {At()}");
         if (Input.GetMouseButtonUp(0)) Console.WriteLine($"ropefall: release {At()}");

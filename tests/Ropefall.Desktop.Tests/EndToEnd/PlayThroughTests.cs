@@ -115,6 +115,15 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
             Xdo("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         }
 
+        /// <summary>A key (an X key name: "Escape", "space") held for a few frames.</summary>
+        public void Key(string name, int holdMs = 150)
+        {
+            Xdo("keydown", "--window", window, name);
+            Thread.Sleep(holdMs);
+            Xdo("keyup", "--window", window, name);
+            Thread.Sleep(50);
+        }
+
         /// <summary>A press held for a few frames, as a hand would.</summary>
         public void Click(Vector2 design, int holdMs = 120)
         {
