@@ -68,6 +68,14 @@ def door(x, top=FLOOR):
     return at("Door", "ForestDoor", x, top + 1.3)
 
 
+def chest(x, has_map=False, top=FLOOR):
+    """The chest of a chest level, in front of the door; the area's last level holds the map to the next area."""
+    o = at("Chest", "Chest", x, top + 0.6)
+    if has_map:
+        o["components"] = [{"type": "Chest", "hasMap": True}]
+    return o
+
+
 def write(name, comment, objs):
     path = ROOT / f"{name}.json"
     text = "\n".join("// " + line for line in comment.strip().splitlines()) + "\n" + json.dumps(objs, indent=1) + "\n"
@@ -240,7 +248,7 @@ the hero and press Start: an eating bear lets the hero walk past. Drop the hero 
 @level
 def forest4():
     objs = room(dressing((1.2, -4.4), (-2.6, -4.4)))
-    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6), chest(3.6, has_map=True),
              face_left(at("Monster", "Monster", 3.3, FLOOR + 0.9)),
              comp(at("Bomb", "Bomb", -2.6, -1.2), "Bomb", explosionRadius=1.1),
              branch("Branch Bomb", 0.6, 5.4), branch("Branch Hero", -4.3, 5.4),
@@ -317,7 +325,7 @@ come.
 @level
 def forest7():
     objs = room(dressing((-3.4, -4.4), (1.0, -4.4)))
-    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(3.8),
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(3.8), chest(2.7),
              at("Launcher", "HiddenLauncher", -5.0, FLOOR + 1.0),
              at("Guard", "Guard", 0.6, 0.4),
              branch("Branch Guard", 0.6, 5.6), branch("Branch Hero", -2.8, 2.8),
@@ -446,7 +454,7 @@ comes under it, then drop the hero and press Start.
 @level
 def forest12():
     objs = room(dressing((1.2, -4.4), (-2.6, -4.4)))
-    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6), chest(3.6, has_map=True),
              face_left(at("Monster", "Monster", 3.3, FLOOR + 0.9)),
              comp(at("Bomb", "Bomb", -2.6, -1.2), "Bomb", explosionRadius=1.1),
              comp(at("Guard", "Guard", -2.8, FLOOR + 0.85), "NPCController", initialState="NPC_STATE_PATROL",
