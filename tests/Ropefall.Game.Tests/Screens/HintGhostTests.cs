@@ -47,14 +47,7 @@ public sealed class HintGhostTests
         Assert.Equal(0, CutRopes());   // a ghost cuts nothing
 
         // The player then does what the hint showed: the win earns two stars at most.
-        var start = stars.seconds;
-        foreach (var a in solution.Actions.OrderBy(a => a.At))
-        {
-            host.RunUntil(() => stars.seconds - start >= a.At, 900);
-            if (a.Press is { } name) ReplayRunner.Click(host, GameObject.Find(name)!.GetComponent<Engine.UI.Button>()!);
-            else host.Stroke(a.Stroke![0], a.Stroke[^1], Math.Max(1, (int)(a.Duration * 60)));
-        }
-        host.RunUntil(() => GameManager.Instance!.gameOver, 900);
+        LevelSelectTests.Play(host, "level2");
         Assert.True(stars.lastStars is >= 1 and <= 2, $"a hinted win earned {stars.lastStars} stars");
     }
 }

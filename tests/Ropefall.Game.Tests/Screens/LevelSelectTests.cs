@@ -11,7 +11,8 @@ namespace Ropefall.Game.Tests.Screens;
 
 public sealed class LevelSelectTests
 {
-    private static void Play(HeadlessHost host, string level)
+    /// <summary>Plays a level's stored solution with the pointer, timed from now by the level's own clock, until it ends.</summary>
+    internal static void Play(HeadlessHost host, string level)
     {
         var stars = EngineObject.FindObjectOfType<LevelStars>()!;
         var solution = LevelSolution.Load(Path.Combine(ContentLoader.DefaultDirectory, "solutions", level + ".json")).Solution;
