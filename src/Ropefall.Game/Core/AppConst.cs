@@ -23,4 +23,13 @@ public static class AppConst
     /// build, so it is an identifier rather than a secret; the desktop attribution SDK only records it.
     /// </summary>
     public const string ATTRIBUTION_KEY = "R7fKp2VmQx9LtB4nWc6HdZ";
+
+    /// <summary>The store's details page of an app; the package id goes in the query key "id".</summary>
+    public const string STORE_PAGE_URL = "https://store.ropefall.example/apps/details";
+
+    /// <summary>Where the rating prompt's feedback e-mail goes.</summary>
+    public const string FEEDBACK_EMAIL = "feedback@ropefall.example";
+
+    /// <summary>The product name at the head of a feedback e-mail's subject.</summary>
+    public const string PRODUCT_NAME = "Ropefall";
 }

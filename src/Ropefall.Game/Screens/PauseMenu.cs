@@ -169,6 +169,7 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         else if (settings is { IsOpen: true }) settings.Close();
         else if (levels is { IsOpen: true }) levels.Close();
         else if (isPaused) Resume();
+        else if (gm?.evaluatePanel?.GetComponent<EvaluatePanel>() is { } rating && rating.GameObject.ActiveInHierarchy) rating.OnCancel();
         else if (gm?.skinPanel is { } skins && skins.GameObject.ActiveInHierarchy) gm.CloseSkinPanel();
         else if (gm?.mainPanel?.collectionPanel is { } collection && collection.GameObject.ActiveInHierarchy) collection.GameObject.SetActive(false);
         else if (LevelRunning) Pause();
@@ -184,6 +185,7 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         if (levels is { IsOpen: true }) return Up(levels.closeBtn);
         if (isPaused) return Up(resumeBtn);
         if (gm is null) return null;
+        if (gm.evaluatePanel is { } rating && rating.ActiveInHierarchy) return Up(rating.GetComponent<EvaluatePanel>()?.closeBtn);
         if (gm.winScreen is { } win && win.ActiveInHierarchy) return Up(gm.ContinueBtn);
         if (gm.lostScreen is { } lost && lost.ActiveInHierarchy) return Up(gm.lost_RestartBtn);
         if (gm.mainPanel?.playBtn is { } play && play.GameObject.ActiveInHierarchy) return Up(play);
