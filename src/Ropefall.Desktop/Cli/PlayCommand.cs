@@ -33,6 +33,7 @@ public static class PlayCommand
         args.Done();
         if (debug && !PlayerController.DebugBuild) Console.Error.WriteLine("ropefall: --debug: the tester's keys are only in debug builds");
         PlayerController.NudgeKeys = debug;
+        Game.Screens.DebugPanel.Requested = debug;
         using var host = new DesktopHost(args.Global.ToDesktopOptions());
         try
         {

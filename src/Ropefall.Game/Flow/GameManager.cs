@@ -106,6 +106,7 @@ public sealed class GameManager : Behaviour
         lost_SkipBtn?.InitCallback(VideoConfig.VideoId.Lost_Skip, OnSkip);
         ContinueBtn?.OnClick.AddListener(OnNext);
         DebugBtn?.OnClick.AddListener(() => debugPanel?.SetActive(true));
+        DebugBtn?.GameObject.SetActive(DebugPanel.ButtonShown);
     }
 
     protected override void OnDestroy()

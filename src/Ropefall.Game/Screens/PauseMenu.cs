@@ -169,6 +169,7 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         else if (settings is { IsOpen: true }) settings.Close();
         else if (levels is { IsOpen: true }) levels.Close();
         else if (isPaused) Resume();
+        else if (gm?.debugPanel is { ActiveInHierarchy: true } debug) debug.SetActive(false);
         else if (gm?.evaluatePanel?.GetComponent<EvaluatePanel>() is { } rating && rating.GameObject.ActiveInHierarchy) rating.OnCancel();
         else if (gm?.skinPanel is { } skins && skins.GameObject.ActiveInHierarchy) gm.CloseSkinPanel();
         else if (gm?.mainPanel?.collectionPanel is { } collection && collection.GameObject.ActiveInHierarchy) collection.GameObject.SetActive(false);
