@@ -31,6 +31,7 @@ internal static class SoundSynth
         ["attack"] = Attack,
         ["thud"] = Thud,
         ["rumble"] = Rumble,
+        ["hit"] = Hit,
     };
 
     public static bool Has(string name) => Recipes.ContainsKey(name);
@@ -287,6 +288,9 @@ internal static class SoundSynth
     private static float[] Landing(float len) => Thump(len, 180f, 70f, 0.07f, 1.6f, 1200f, 37);
 
     private static float[] Thud(float len) => Thump(len, 120f, 45f, 0.09f, 1.2f, 600f, 41);
+
+    // A hard knock: higher and shorter than a landing, with more click in it.
+    private static float[] Hit(float len) => Thump(len, 320f, 110f, 0.04f, 2.2f, 2600f, 53);
 
     // A cartoon "oh no": a sliding triangle tone that sinks and fades.
     private static float[] Dead(float len)

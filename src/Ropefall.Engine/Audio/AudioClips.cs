@@ -23,12 +23,13 @@ public static class AudioClips
     public static readonly AudioClip Attack = new("attack", 0.3f);
     public static readonly AudioClip Thud = new("thud", 0.35f);
     public static readonly AudioClip Rumble = new("rumble", 2f, loopable: true);
+    public static readonly AudioClip Hit = new("hit", 0.22f);
 
     private static readonly Dictionary<string, AudioClip> ByName = new(StringComparer.Ordinal);
 
     static AudioClips()
     {
-        foreach (var c in new[] { Cut, Win, Gem, GemBlue, GemPurple, GemOrange, MovingFloor, BrokenBoard, Explosion, KnifeDrop, Button, Unlock, Footstep, Landing, Dead, Attack, Thud, Rumble })
+        foreach (var c in new[] { Cut, Win, Gem, GemBlue, GemPurple, GemOrange, MovingFloor, BrokenBoard, Explosion, KnifeDrop, Button, Unlock, Footstep, Landing, Dead, Attack, Thud, Rumble, Hit })
             ByName.Add(c.Name, c);
     }
 

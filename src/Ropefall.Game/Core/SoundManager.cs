@@ -25,6 +25,7 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     public AudioClip? knifeDropSound;
     public AudioClip? btnSound;
     public AudioClip? unlockSound;
+    public AudioClip? hitSound;
 
     private readonly Dictionary<GameObject, SoundHandle> plays = [];
     private bool warnedNoPool;
@@ -80,8 +81,9 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     public void PlayerBtnSound() => PlaySound(btnSound, false);
     public void PlayUnlock() => PlaySound(unlockSound, false);
 
+    public void Hit() => PlaySound(hitSound, false);
+
     // PLACEHOLDER: cues with no sound of their own yet; each plays nothing until it is given a clip.
-    public void Hit() { }
     public void Lose() { }
     public void PlayBoardDrop() { }
 }
