@@ -134,6 +134,29 @@ def level(fn):
     return fn
 
 
+def shaft_left(top):
+    """A spiked shaft at the left wall beside a frictionless ledge whose top is `top`."""
+    return [
+        slab("Ledge", -2.0, 5.35, top=top, components=[{"type": "BoxCollider2D", "size": [7.35, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.35, 6.7]}]),
+        slab("Shaft Bottom", -5.35, -2.0, top=-9.4),
+        at("Spikes", "Spikes", -4.6, -9.4),
+        at("Spikes 2", "Spikes", -2.8, -9.4),
+    ]
+
+
+def beam_shaft(top):
+    """A spiked shaft at the right wall, the amethyst's beam upright at its edge under a pillar that keeps a swinging
+    hero out of the ledge on the left."""
+    return [
+        slab("Ledge", -5.35, 1.9, top=top, components=[{"type": "BoxCollider2D", "size": [7.25, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.25, 6.7]}]),
+        slab("Shaft Bottom", 1.9, 5.35, top=-9.4),
+        at("Spikes", "Spikes", 2.8, -9.4),
+        at("Spikes 2", "Spikes", 4.5, -9.4),
+        beam("Beam", (1.9, top - 0.2), 3.45, 90, "Amethyst"),
+        box("Pillar", "TreasuryWall", 1.85, 4.4, 0.5, 8.6, components=[{"type": "BoxCollider2D", "size": [0.5, 8.6], "friction": 0}, {"type": "ShapeRenderer", "size": [0.5, 8.6]}]),
+    ]
+
+
 @level
 def treasury1():
     doc = ("Treasury 1: the sapphire. The hero hangs over a spiked shaft beside a high ledge; a sapphire hangs over its\n"
@@ -142,10 +165,7 @@ def treasury1():
            "spikes.")
     top = -3.5
     objs = room() + [
-        slab("Ledge", -2.0, 5.35, top=top, components=[{"type": "BoxCollider2D", "size": [7.35, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.35, 6.7]}]),
-        slab("Shaft Bottom", -5.35, -2.0, top=-9.4),
-        at("Spikes", "Spikes", -4.6, -9.4),
-        at("Spikes 2", "Spikes", -2.8, -9.4),
+        *shaft_left(top),
         moving_slab("Lift Block", -3.675, -9.7, 3.31, 0.6, "Sapphire"),
         at("Door", "TreasuryDoor", 4.5, top),
         socket("Socket", "Sapphire", 1.0, top + 0.3),
@@ -226,12 +246,7 @@ def treasury3():
            "onto the spikes; cut above the ball and the ball falls with it.")
     top = -3.5
     objs = room() + [
-        slab("Ledge", -5.35, 1.9, top=top, components=[{"type": "BoxCollider2D", "size": [7.25, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.25, 6.7]}]),
-        slab("Shaft Bottom", 1.9, 5.35, top=-9.4),
-        at("Spikes", "Spikes", 2.8, -9.4),
-        at("Spikes 2", "Spikes", 4.5, -9.4),
-        beam("Beam", (1.9, top - 0.2), 3.45, 90, "Amethyst"),
-        box("Pillar", "TreasuryWall", 1.85, 4.4, 0.5, 8.6, components=[{"type": "BoxCollider2D", "size": [0.5, 8.6], "friction": 0}, {"type": "ShapeRenderer", "size": [0.5, 8.6]}]),
+        *beam_shaft(top),
         at("Door", "TreasuryDoor", -4.4, top),
         socket("Socket", "Amethyst", -1.2, top + 0.3),
         peg("Peg Hero", 3.9, 7.0),
@@ -344,10 +359,7 @@ def treasury6():
            "the door whenever you like. Leave the saw over the doorstep hanging.")
     top = -3.5
     objs = room() + [
-        slab("Ledge", -2.0, 5.35, top=top, components=[{"type": "BoxCollider2D", "size": [7.35, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.35, 6.7]}]),
-        slab("Shaft Bottom", -5.35, -2.0, top=-9.4),
-        at("Spikes", "Spikes", -4.6, -9.4),
-        at("Spikes 2", "Spikes", -2.8, -9.4),
+        *shaft_left(top),
         moving_slab("Lift Block", -3.675, -9.7, 3.31, 0.6, "Sapphire"),
         at("Door", "VaultDoor", 4.5, top),
         socket("Socket Sapphire", "Sapphire", -0.6, top + 0.3),
@@ -379,12 +391,7 @@ def treasury7():
            "up: the amethyst rolls into its socket and turns the beam down across the shaft. Then drop the hero onto it.")
     top = -3.5
     objs = room() + [
-        slab("Ledge", -5.35, 1.9, top=top, components=[{"type": "BoxCollider2D", "size": [7.25, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.25, 6.7]}]),
-        slab("Shaft Bottom", 1.9, 5.35, top=-9.4),
-        at("Spikes", "Spikes", 2.8, -9.4),
-        at("Spikes 2", "Spikes", 4.5, -9.4),
-        beam("Beam", (1.9, top - 0.2), 3.45, 90, "Amethyst"),
-        box("Pillar", "TreasuryWall", 1.85, 4.4, 0.5, 8.6, components=[{"type": "BoxCollider2D", "size": [0.5, 8.6], "friction": 0}, {"type": "ShapeRenderer", "size": [0.5, 8.6]}]),
+        *beam_shaft(top),
         at("Door", "TreasuryDoor", -4.4, top),
         at("Chest", "Chest", -3.2, top + 0.6),
         tilted("Ramp", -3.4, 0.9, 0.0, -0.3),
@@ -415,10 +422,7 @@ def treasury8():
     bridge["components"][2]["sortingOrder"] = -2
     bridge["overrides"]["Lip"]["components"][0]["sortingOrder"] = -1
     objs = room() + [
-        slab("Ledge", -2.0, 5.35, top=top, components=[{"type": "BoxCollider2D", "size": [7.35, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.35, 6.7]}]),
-        slab("Shaft Bottom", -5.35, -2.0, top=-9.4),
-        at("Spikes", "Spikes", -4.6, -9.4),
-        at("Spikes 2", "Spikes", -2.8, -9.4),
+        *shaft_left(top),
         bridge,
         {"name": "Bridge Mark", "position": [-3.675, top - 0.25], "children": [
             {"name": "Stud", "position": [-1.75, 0], "components": [{"type": "SpriteRenderer", "sprite": "peg_gold", "sortingLayerName": "BackGround", "sortingOrder": 2}]}]},
@@ -479,10 +483,7 @@ def treasury10():
            "handle, wait for the block, cut below the ball, and drop the topaz before or after.")
     top = -3.5
     objs = room() + [
-        slab("Ledge", -2.0, 5.35, top=top, components=[{"type": "BoxCollider2D", "size": [7.35, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.35, 6.7]}]),
-        slab("Shaft Bottom", -5.35, -2.0, top=-9.4),
-        at("Spikes", "Spikes", -4.6, -9.4),
-        at("Spikes 2", "Spikes", -2.8, -9.4),
+        *shaft_left(top),
         moving_slab("Lift Block", -3.675, -9.7, 3.31, 0.6, "Sapphire"),
         at("Door", "VaultDoor", 4.5, top),
         tilted("Ramp", 4.9, 1.6, 1.6, 0.4),
