@@ -13,5 +13,6 @@ internal static class ContentTypes
     {
         ContentLoader.RegisterAssembly(typeof(Ropefall.Game.Flow.GameManager).Assembly);
         ContentLoader.RegisterAssembly(typeof(Ropefall.Desktop.Hosting.DesktopHost).Assembly);
+        Ropefall.Desktop.Art.ArtBook.Register();
     }
 }

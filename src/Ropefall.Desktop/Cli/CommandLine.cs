@@ -51,7 +51,7 @@ public static class CommandLine
             return Usage;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException
-                                      or FormatException or Engine.Content.ContentException or NotSupportedException or Art.ArtFormatException)
+                                      or FormatException or Engine.Content.ContentException or NotSupportedException)
         {
             // The last word on a fault no command caught: one line and a failure, never a stack trace.
             error.WriteLine($"ropefall: error: {e.Message.Split('\n')[0]}");

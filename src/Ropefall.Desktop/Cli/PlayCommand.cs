@@ -39,7 +39,7 @@ public static class PlayCommand
         {
             if (!host.Open()) return CommandLine.Usage;
         }
-        catch (Exception e) when (e is ArtFormatException or ContentException or IOException)
+        catch (Exception e) when (e is ContentException or IOException)
         {
             Console.Error.WriteLine($"ropefall: error: {e.Message}");
             return CommandLine.Failed;

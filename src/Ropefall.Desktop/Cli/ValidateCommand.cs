@@ -57,17 +57,11 @@ public static class ValidateCommand
 
         // Sandboxes use demo behaviours that live in this program.
         ContentLoader.RegisterAssembly(typeof(ValidateCommand).Assembly);
-        // Every file of every kind in the folder, its animators among them, and the references between them.
+        // Every file of every kind in the folder (animators, the layer table and the art recipes among them) and the
+        // references between them.
+        ArtBook.Register();
         var loader = new ContentLoader(contentDir);
         foreach (var problem in loader.ValidateAll()) Fail(problem);
-        try
-        {
-            ArtBook.LoadFolder(Path.Combine(contentDir, "art"));
-        }
-        catch (Exception e) when (e is ArtFormatException or IOException)
-        {
-            Fail(e.Message);
-        }
 
         var solutionsDir = Path.Combine(contentDir, "solutions");
         var files = Directory.Exists(solutionsDir) ? Directory.GetFiles(solutionsDir, "*.json").Order(StringComparer.Ordinal).ToArray() : [];

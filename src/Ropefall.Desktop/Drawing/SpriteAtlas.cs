@@ -21,7 +21,7 @@ internal sealed record SpriteTexture(AtlasRegion Region, Vector2 LocalMin, Vecto
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
-    private readonly ArtBook book;
+    private ArtBook book;
     private readonly TextureAtlas pages;
     private readonly bool ownsPages;
 
@@ -38,6 +38,19 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     public ArtBook Book => book;
+
+    /// <summary>
+    /// Draws from <paramref name="next"/> from now on (the art files read again): every recipe is painted afresh on
+    /// its next use. The old pictures' room in the pages is not given back; a reload is a development key.
+    /// </summary>
+    public void Use(ArtBook next)
+    {
+        if (ReferenceEquals(next, book)) return;
+        book = next;
+        textures.Clear();
+        reported.Clear();
+        unpainted = null;
+    }
 
     public int Count => textures.Count;
 

@@ -133,14 +133,12 @@ public sealed class DesktopHost : IDisposable
         Time.TargetFrameRate = Options.TargetFps;
         UpdateLetterbox();
 
-        var contentDir = Options.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content");
-        var book = ArtBook.LoadFolder(Path.Combine(contentDir, "art"));
+        InstallWorld();
         pages = new TextureAtlas();
-        atlas = new SpriteAtlas(book, pages);
+        atlas = new SpriteAtlas(Content!.Kind<ArtBook>(), pages);
         Fonts = new Fonts();
         Renderer = new WorldRenderer(atlas, pages, Fonts);
         Figures.FigureDrawing.Install(Renderer);
-        InstallWorld();
         foreach (var a in audio) Safe(a.Start, "sound");
         foreach (var ext in FindExtensions()) { extensions.Add(ext); ext.Attach(this); }
         return true;
@@ -289,7 +287,12 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F1)) DebugDraw = !DebugDraw;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowFrameStats = !ShowFrameStats;
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.R) && Content is { } content) Safe(() => LevelReloader.Reload(content), "reload");
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.R) && Content is { } content)
+            Safe(() =>
+            {
+                // The reload has read and checked the art files again: draw from them.
+                if (LevelReloader.Reload(content)) atlas?.Use(content.Kind<ArtBook>());
+            }, "reload");
     }
 
     private void ToggleFullscreen()

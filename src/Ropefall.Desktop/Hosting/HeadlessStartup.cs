@@ -23,13 +23,13 @@ public static class HeadlessStartup
         using var watch = new StartupWatch(startScene);
         try
         {
-            ArtBook.LoadFolder(Path.Combine(contentDir, "art"));
             var loader = ContentLoader.Install(contentDir);
+            loader.Kind<ArtBook>();
             if (!loader.Exists(startScene)) return $"no start scene \"{startScene}\" in {contentDir}";
             SettingsStore.Current = store ?? new MemorySettingsStore();
             host.World.Scenes.LoadSceneImmediate(startScene);
         }
-        catch (Exception e) when (e is ArtFormatException or ContentException or ArgumentException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is ContentException or ArgumentException or InvalidOperationException or IOException)
         {
             watch.Fail(e.Message.Split('\n')[0]);
         }

@@ -1,3 +1,4 @@
+using Ropefall.Desktop.Art;
 using Ropefall.Engine;
 using Ropefall.Engine.Content;
 using Ropefall.Game.Flow;
@@ -5,8 +6,8 @@ using Ropefall.Game.Flow;
 namespace Ropefall.Desktop.Hosting;
 
 /// <summary>
-/// Ctrl+R: reads the current level from disk again so an edited file shows without restarting. The files are read and
-/// checked before anything is replaced, so a file that does not load costs one error line and the old scene plays on.
+/// Ctrl+R: reads the current level, the art recipes and the physics layer table from disk again so an edited file shows
+/// without restarting. The files are read and checked before anything is replaced, so a file that does not load costs one error line and the old scene plays on.
 /// </summary>
 public static class LevelReloader
 {
@@ -36,6 +37,9 @@ public static class LevelReloader
         try
         {
             content.Prepare(scene);
+            // The art and the layer table are read again with the level, and a fault in them stops the reload too.
+            content.Kind<ArtBook>();
+            PhysicsWorld.Current.UseLayers(content.Layers);
         }
         catch (Exception e) when (e is ContentException or IOException)
         {

@@ -23,6 +23,13 @@ public sealed class ContentException : Exception
         Problem = problem;
     }
 
+    /// <summary>
+    /// A fault found by a reader of its own kind (the layer table, a host's art recipes): <paramref name="file"/> as
+    /// "content/…", the object (a sprite, a palette) and the field where they apply.
+    /// </summary>
+    public static ContentException At(string file, string? objectPath, string? field, string problem, Exception? inner = null)
+        => new(file, objectPath, null, null, field, problem, inner);
+
     /// <summary>The file, as "content/…".</summary>
     public string File { get; }
 

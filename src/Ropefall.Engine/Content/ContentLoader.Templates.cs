@@ -136,6 +136,7 @@ public sealed partial class ContentLoader
     private void Complete(NodePlan tree, RefScope scope)
     {
         CheckAnimators(tree, scope);
+        NoteContentNames(tree, scope);
         var refs = new List<ValuePlan>();
         foreach (var node in tree.SelfAndDescendants())
             foreach (var comp in node.Components)

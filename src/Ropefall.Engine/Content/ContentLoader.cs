@@ -118,50 +118,73 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
     }
 
     /// <summary>
-    /// The number of a layer name, or -1: from this folder's own physics.json when it is not the game's content folder
-    /// (tools pointed at another folder), else <see cref="LayerResolver"/>, else the physics layer table.
+    /// The number of a layer name, or -1: from this folder's own layer table when it has one, else
+    /// <see cref="LayerResolver"/>, else the shipped table.
     /// </summary>
     internal int LayerOf(string name)
     {
-        if (OwnLayerTable() is { } own) return own.NameToLayer(name);
-        return LayerResolver is { } resolve ? resolve(name) : LayerMask.NameToLayer(name);
+        if (HasLayerTable) return Layers.NameToLayer(name);
+        return LayerResolver is { } resolve ? resolve(name) : Shipped.Layers.NameToLayer(name);
     }
 
-    private PhysicsLayers? ownLayers;
-    private bool ownLayersRead;
+    private static ContentLoader? shipped;
 
-    private PhysicsLayers? OwnLayerTable()
+    /// <summary>The loader over <see cref="DefaultDirectory"/> for code that has no content of its own (its layer table).</summary>
+    internal static ContentLoader Shipped
     {
-        if (ownLayersRead) return ownLayers;
-        var file = Full(LayerTableFile);
-        if (File.Exists(file) && !string.Equals(Path.GetFullPath(file), Path.GetFullPath(PhysicsLayers.DefaultPath), StringComparison.Ordinal))
-            ownLayers = ReadLayerTable();
-        ownLayersRead = true;
-        return ownLayers;
+        get
+        {
+            var s = shipped;
+            if (s is not null) return s;
+            Interlocked.CompareExchange(ref shipped, new ContentLoader(), null);
+            return shipped;
+        }
     }
 
     private const string LayerTableFile = "physics.json";
 
+    private PhysicsLayers? layers;
+    private bool? hasLayerTable;
+
+    private bool HasLayerTable => hasLayerTable ??= File.Exists(Full(LayerTableFile));
+
+    /// <summary>
+    /// The physics layer table of this folder (<c>physics.json</c>), read on first use and kept until
+    /// <see cref="ClearCache"/>; a folder without one (a tool's or a test's) uses the shipped table.
+    /// </summary>
+    public PhysicsLayers Layers
+    {
+        get
+        {
+            if (layers is not null) return layers;
+            if (!HasLayerTable)
+            {
+                if (string.Equals(root, Shipped.root, StringComparison.Ordinal)) throw new Where(Display(LayerTableFile)).Fail("no physics layer table");
+                return layers = Shipped.Layers;
+            }
+            return layers = ReadLayerTable();
+        }
+    }
+
     private PhysicsLayers ReadLayerTable()
     {
         var display = Display(LayerTableFile);
+        string text;
         try
         {
-            return PhysicsLayers.Parse(File.ReadAllText(Full(LayerTableFile)), display);
+            text = File.ReadAllText(Full(LayerTableFile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new Where(display).Fail($"cannot be read: {e.Message}", e);
         }
-        catch (PhysicsLayersException e)
-        {
-            // Its message already names the file.
-            var problem = e.Message.StartsWith(display + ": ", StringComparison.Ordinal) ? e.Message[(display.Length + 2)..] : e.Message;
-            throw new Where(display).Fail(problem, e);
-        }
+        return PhysicsLayers.Parse(text, display);
     }
 
-    /// <summary>Forgets every loaded template and asset, so the next loads read the files again.</summary>
+    /// <summary>
+    /// Forgets everything read (templates, assets, animators, the layer table, the host's kinds), so the next loads
+    /// read the files again.
+    /// </summary>
     public void ClearCache()
     {
         templateForms.Clear();
@@ -169,9 +192,10 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         prefabs.Clear();
         assets.Clear();
         fileKinds.Clear();
-        ownLayers = null;
-        ownLayersRead = false;
+        layers = null;
+        hasLayerTable = null;
         animators.Clear();
+        kinds.Clear();
     }
 
     // ---------- scenes ----------
@@ -273,12 +297,13 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
     // ---------- validation ----------
 
     /// <summary>
-    /// Reads and checks every file of every kind (the layer table, scenes, templates, animator controllers, data assets)
-    /// and the references between them; one line per fault, a file's own fault told once.
+    /// Reads and checks every file of every kind (the layer table, scenes, templates, animator controllers, data assets,
+    /// the kinds hosts registered) and the references between them; one line per fault, a file's own fault told once.
     /// </summary>
     public IReadOnlyList<string> ValidateAll()
     {
         var problems = new List<string>();
+        writtenNames = [];
         void Try(Action action)
         {
             try
@@ -290,7 +315,7 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
                 if (!problems.Contains(e.Message)) problems.Add(e.Message);
             }
         }
-        if (File.Exists(Full(LayerTableFile))) Try(() => ReadLayerTable());
+        if (HasLayerTable) Try(() => _ = Layers);
         foreach (var scene in SceneNames()) Try(() => Prepare(scene));
         foreach (var template in TemplateNames()) Try(() => Template(template));
         foreach (var animator in AnimatorNames()) Try(() => Animator(animator));
@@ -302,6 +327,8 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
                 else PrefabOf(rel, ResourceName(rel), new Where(Display(rel)));
             });
         }
+        ValidateKinds(Try);
+        writtenNames = null;
         return problems;
     }
 

@@ -120,6 +120,11 @@ internal sealed class ObjectFormReader(string file, ValueReader values, Func<str
         {
             layer = layers(name);
         }
+        catch (ContentException)
+        {
+            // The layer table's own fault, naming its file: told once, not once per object.
+            throw;
+        }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             throw w.Fail($"layer \"{name}\": the layer table does not load: {ex.Message}", ex);

@@ -3,16 +3,13 @@ using System.Text.Json;
 namespace Ropefall.Engine;
 
 /// <summary>
-/// The 32 physics layer names and the layer collision matrix, read from <c>content/physics.json</c> at first use
-/// (or given by code). Each <see cref="PhysicsWorld"/> starts from a copy of the matrix, so runtime changes made with
-/// <see cref="Physics2D.IgnoreLayerCollision"/> last only as long as that world.
+/// The 32 physics layer names and the layer collision matrix, read from a content folder's <c>physics.json</c> by its
+/// <see cref="Content.ContentLoader"/> (or given by code). Each <see cref="PhysicsWorld"/> starts from a copy of the
+/// matrix, so runtime changes made with <see cref="Physics2D.IgnoreLayerCollision"/> last only as long as that world.
 /// </summary>
 public sealed class PhysicsLayers
 {
     public const int Count = 32;
-
-    private static PhysicsLayers? current;
-    private static readonly object Gate = new();
 
     private readonly string[] names;
     private readonly uint[] matrix;
@@ -23,17 +20,14 @@ public sealed class PhysicsLayers
         this.matrix = matrix;
     }
 
-    /// <summary>The table in use: the one set by code, else <c>content/physics.json</c> beside the program.</summary>
+    /// <summary>
+    /// The table in use: the one of the content the current world is served from, else (no content installed) the
+    /// one of the content beside the program.
+    /// </summary>
     public static PhysicsLayers Current
-    {
-        get
-        {
-            lock (Gate) return current ??= Load(DefaultPath);
-        }
-        set { lock (Gate) current = value ?? throw new ArgumentNullException(nameof(value)); }
-    }
+        => World.Current.Scenes.Source is Content.ContentLoader content ? content.Layers : Content.ContentLoader.Shipped.Layers;
 
-    /// <summary>Where the table is read from when code has not set one.</summary>
+    /// <summary>Where the shipped table is.</summary>
     public static string DefaultPath => Path.Combine(Content.ContentLoader.DefaultDirectory, "physics.json");
 
     /// <summary>Layer names by number; unnamed layers are empty strings.</summary>
@@ -65,7 +59,10 @@ public sealed class PhysicsLayers
         return new PhysicsLayers(n, m);
     }
 
-    /// <summary>Reads a table file; a missing or malformed file throws one error naming the file and the field.</summary>
+    /// <summary>
+    /// Reads a table file; a missing or malformed file throws one <see cref="Content.ContentException"/> naming the file
+    /// and the field.
+    /// </summary>
     public static PhysicsLayers Load(string path)
     {
         string text;
@@ -75,7 +72,7 @@ public sealed class PhysicsLayers
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new PhysicsLayersException($"{path}: cannot read the physics layer table: {e.Message}", e);
+            throw Content.ContentException.At(path, null, null, $"cannot read the physics layer table: {e.Message}", e);
         }
         return Parse(text, path);
     }
@@ -90,28 +87,28 @@ public sealed class PhysicsLayers
         }
         catch (JsonException e)
         {
-            throw new PhysicsLayersException($"{file}: not valid JSON: {e.Message}", e);
+            throw Content.ContentException.At(file, null, null, $"not valid JSON: {e.Message}", e);
         }
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw Fail(file, "the file must hold one object with \"layers\"");
+            if (root.ValueKind != JsonValueKind.Object) throw Fail(file, null, "the file must hold one object with \"layers\"");
             foreach (var p in root.EnumerateObject())
                 if (p.Name is not ("layers" or "ignore" or "only"))
-                    throw Fail(file, $"unknown field \"{p.Name}\" (expected \"layers\", \"ignore\", \"only\")");
+                    throw Fail(file, p.Name, "unknown field (expected \"layers\", \"ignore\", \"only\")");
 
             if (!root.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Array)
-                throw Fail(file, "field \"layers\": expected an array of 32 names");
+                throw Fail(file, "layers", "expected an array of 32 names");
             if (layers.GetArrayLength() != Count)
-                throw Fail(file, $"field \"layers\": expected 32 names, got {layers.GetArrayLength()}");
+                throw Fail(file, "layers", $"expected 32 names, got {layers.GetArrayLength()}");
             var names = new string[Count];
             var i = 0;
             foreach (var e in layers.EnumerateArray())
             {
-                if (e.ValueKind != JsonValueKind.String) throw Fail(file, $"field \"layers\"[{i}]: expected a name, got {e.GetRawText()}");
+                if (e.ValueKind != JsonValueKind.String) throw Fail(file, $"layers[{i}]", $"expected a name, got {e.GetRawText()}");
                 var name = e.GetString()!;
                 if (name.Length > 0 && Array.IndexOf(names, name, 0, i) >= 0)
-                    throw Fail(file, $"field \"layers\"[{i}]: the name \"{name}\" is used twice");
+                    throw Fail(file, $"layers[{i}]", $"the name \"{name}\" is used twice");
                 names[i++] = name;
             }
 
@@ -119,10 +116,10 @@ public sealed class PhysicsLayers
             Array.Fill(matrix, uint.MaxValue);
             int Layer(JsonElement e, string where)
             {
-                if (e.ValueKind != JsonValueKind.String) throw Fail(file, $"{where}: expected a layer name, got {e.GetRawText()}");
+                if (e.ValueKind != JsonValueKind.String) throw Fail(file, where, $"expected a layer name, got {e.GetRawText()}");
                 var name = e.GetString()!;
                 var l = name.Length == 0 ? -1 : Array.IndexOf(names, name);
-                return l >= 0 ? l : throw Fail(file, $"{where}: unknown layer \"{name}\"");
+                return l >= 0 ? l : throw Fail(file, where, $"unknown layer \"{name}\"");
             }
             void Set(int a, int b, bool on)
             {
@@ -132,31 +129,31 @@ public sealed class PhysicsLayers
 
             if (root.TryGetProperty("ignore", out var ignore))
             {
-                if (ignore.ValueKind != JsonValueKind.Array) throw Fail(file, "field \"ignore\": expected an array of [layer, layer] pairs");
+                if (ignore.ValueKind != JsonValueKind.Array) throw Fail(file, "ignore", "expected an array of [layer, layer] pairs");
                 var k = 0;
                 foreach (var pair in ignore.EnumerateArray())
                 {
                     if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2)
-                        throw Fail(file, $"field \"ignore\"[{k}]: expected a pair [layer, layer], got {pair.GetRawText()}");
-                    Set(Layer(pair[0], $"field \"ignore\"[{k}][0]"), Layer(pair[1], $"field \"ignore\"[{k}][1]"), false);
+                        throw Fail(file, $"ignore[{k}]", $"expected a pair [layer, layer], got {pair.GetRawText()}");
+                    Set(Layer(pair[0], $"ignore[{k}][0]"), Layer(pair[1], $"ignore[{k}][1]"), false);
                     k++;
                 }
             }
             if (root.TryGetProperty("only", out var only))
             {
-                if (only.ValueKind != JsonValueKind.Object) throw Fail(file, "field \"only\": expected an object of layer: [layers]");
+                if (only.ValueKind != JsonValueKind.Object) throw Fail(file, "only", "expected an object of layer: [layers]");
                 foreach (var p in only.EnumerateObject())
                 {
-                    var l = Layer(JsonDocument.Parse($"\"{JsonEncodedText.Encode(p.Name)}\"").RootElement, $"field \"only\" key \"{p.Name}\"");
-                    if (p.Value.ValueKind != JsonValueKind.Array) throw Fail(file, $"field \"only\".\"{p.Name}\": expected an array of layer names");
+                    var l = Layer(JsonDocument.Parse($"\"{JsonEncodedText.Encode(p.Name)}\"").RootElement, $"only[\"{p.Name}\"]");
+                    if (p.Value.ValueKind != JsonValueKind.Array) throw Fail(file, $"only[\"{p.Name}\"]", "expected an array of layer names");
                     for (var other = 0; other < Count; other++) Set(l, other, false);
                     var k = 0;
-                    foreach (var e in p.Value.EnumerateArray()) Set(l, Layer(e, $"field \"only\".\"{p.Name}\"[{k++}]"), true);
+                    foreach (var e in p.Value.EnumerateArray()) Set(l, Layer(e, $"only[\"{p.Name}\"][{k++}]"), true);
                 }
             }
             return new PhysicsLayers(names, matrix);
         }
     }
 
-    private static PhysicsLayersException Fail(string file, string message) => new($"{file}: {message}");
+    private static Content.ContentException Fail(string file, string? field, string problem) => Content.ContentException.At(file, null, field, problem);
 }

@@ -50,8 +50,21 @@ public sealed partial class PhysicsWorld : IWorldSystem
         PositionIterations = DefaultPositionIterations;
     }
 
-    /// <summary>The layer names this world was made with.</summary>
-    public PhysicsLayers Layers { get; }
+    /// <summary>The layer names this world was made with (or given since, <see cref="UseLayers"/>).</summary>
+    public PhysicsLayers Layers { get; private set; }
+
+    /// <summary>
+    /// Takes a layer table read again (a content reload): its names and its matrix, in place of the old matrix and
+    /// of any runtime changes to it.
+    /// </summary>
+    public void UseLayers(PhysicsLayers layers)
+    {
+        ArgumentNullException.ThrowIfNull(layers);
+        if (ReferenceEquals(layers, Layers)) return;
+        Layers = layers;
+        layers.CopyMatrix().CopyTo(matrix, 0);
+        foreach (var c in colliders) RefreshFilter(c);
+    }
 
     // With chain limits on (see ChainLimits), rope ends do not stretch at any setting; what is left is the give
     // between links. Velocity iterations are most of the cost and sub-steps buy more stiffness per iteration than

@@ -8,7 +8,7 @@ namespace Ropefall.Engine.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    [SerializeField] private string sprite = "";
+    [SerializeField, Content.ContentName("art")] private string sprite = "";
     [SerializeField] private Color color = Color.White;
     [SerializeField] private bool flipX;
     [SerializeField] private bool flipY;

@@ -8,7 +8,7 @@ namespace Ropefall.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
-    [SerializeField] private string? sprite;
+    [SerializeField, Content.ContentName("art")] private string? sprite;
     [SerializeField] private float cornerRadius;
     [SerializeField] private float outlineWidth;
     [SerializeField] private Color outlineColor = Color.Black;

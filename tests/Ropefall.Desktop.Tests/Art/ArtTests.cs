@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ropefall.Desktop.Art;
+using Ropefall.Engine.Content;
 
 namespace Ropefall.Desktop.Tests.Art;
 
@@ -20,7 +21,7 @@ public sealed class ArtTests
     private static ArtBook Book(string json)
     {
         var book = new ArtBook();
-        book.LoadFile("test.json", json);
+        book.LoadFile("content/art/test.json", json);
         return book;
     }
 
@@ -59,9 +60,9 @@ public sealed class ArtTests
     }
 
     [Theory]
-    [InlineData("""{ "sprites": { "x": { "shapes": [ { "shape": "blob" } ] } } }""", "sprite \"x\", shape 0: unknown shape \"blob\"")]
-    [InlineData("""{ "sprites": { "x": { "colour": "#fff" } } }""", "sprite \"x\": unknown key \"colour\"")]
-    [InlineData("""{ "sprites": { "x": { "shapes": [ { "shape": "circle", "fill": "$nope" } ] } } }""", "no palette colour \"nope\"")]
+    [InlineData("""{ "sprites": { "x": { "shapes": [ { "shape": "blob" } ] } } }""", "object \"x\", field \"shapes[0].shape\": unknown shape \"blob\"")]
+    [InlineData("""{ "sprites": { "x": { "colour": "#fff" } } }""", "object \"x\", field \"colour\": unknown key")]
+    [InlineData("""{ "sprites": { "x": { "shapes": [ { "shape": "circle", "fill": "$nope" } ] } } }""", "object \"x\", field \"shapes[0].fill\": no palette colour \"nope\"")]
     [InlineData("""{ "sprites": { "x": { "shapes": [ { "shape": "circle", "fill": "red" } ] } } }""", "\"red\" is not a colour")]
     [InlineData("""{ "sprites": { "x": { "shapes": [ { "shape": "polygon", "points": [[0, 0], [1, 1]] } ] } } }""", "a polygon needs at least 3 points")]
     [InlineData("""{ "sprites": { "x": { "size": [0, 1] } } }""", "the size must be positive")]
@@ -69,8 +70,8 @@ public sealed class ArtTests
     [InlineData("""{ "sprites": { "x": { }, """, "not valid JSON")]
     public void A_faulty_art_file_names_the_file_the_sprite_and_the_fault(string json, string message)
     {
-        var e = Assert.Throws<ArtFormatException>(() => Book(json));
-        Assert.StartsWith("art/test.json", e.Message, StringComparison.Ordinal);
+        var e = Assert.Throws<ContentException>(() => Book(json));
+        Assert.StartsWith("content/art/test.json: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
     }
 
@@ -78,14 +79,14 @@ public sealed class ArtTests
     public void A_sprite_id_defined_in_two_files_is_an_error()
     {
         var book = Book(Good);
-        var e = Assert.Throws<ArtFormatException>(() => book.LoadFile("other.json", Good));
-        Assert.Contains("sprite \"disc\": the id is defined twice", e.Message, StringComparison.Ordinal);
+        var e = Assert.Throws<ContentException>(() => book.LoadFile("content/art/other.json", Good));
+        Assert.Equal("content/art/other.json: object \"disc\": the id is defined twice", e.Message);
     }
 
     [Fact]
     public void Every_shipped_recipe_reads_and_paints()
     {
-        var book = ArtBook.LoadFolder(Path.Combine(AppContext.BaseDirectory, "content", "art"));
+        var book = new ContentLoader().Kind<ArtBook>();
         Assert.NotEmpty(book.Recipes);
         foreach (var (id, recipe) in book.Recipes)
         {

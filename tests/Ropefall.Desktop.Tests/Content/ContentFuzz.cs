@@ -123,7 +123,7 @@ internal sealed class ContentFuzz : IDisposable
                     AnimatorController.FromJson(text, "content/" + file);
                     break;
                 case Kind.Art:
-                    new ArtBook().LoadFile(Path.GetFileName(file), text);
+                    new ArtBook().LoadFile("content/" + file, text);
                     break;
                 case Kind.Layers:
                     var problems = new ContentLoader(dir).ValidateAll().Where(p => p.Contains("physics.json", StringComparison.Ordinal)).ToList();
@@ -134,7 +134,7 @@ internal sealed class ContentFuzz : IDisposable
             }
             return null;
         }
-        catch (Exception e) when (e is ContentException or ArtFormatException or InvalidDataException or FormatException)
+        catch (Exception e) when (e is ContentException or InvalidDataException or FormatException)
         {
             return e.Message;
         }

@@ -19,10 +19,13 @@ public sealed class LevelReloaderTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 
-    private void WriteScene(string name, string json)
+    private void WriteScene(string name, string json) => Write($"scenes/{name}.json", json);
+
+    private void Write(string path, string text)
     {
-        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
-        File.WriteAllText(Path.Combine(dir, "scenes", name + ".json"), json);
+        var full = Path.Combine(dir, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
     }
 
     [Fact]
@@ -47,6 +50,38 @@ public sealed class LevelReloaderTests : IDisposable
         Assert.Equal("probe", World.Current.ActiveScene.Name);
         Assert.NotNull(GameObject.Find("After"));
         Assert.Null(GameObject.Find("Broken"));
+    }
+
+    [Fact]
+    public void A_reload_reads_the_art_and_the_layer_table_again_and_a_broken_art_file_keeps_the_old()
+    {
+        var host = new HeadlessHost();
+        void Art(string size) => Write("art/probe.json", $$"""{ "sprites": { "probe_disc": { "size": {{size}}, "shapes": [ { "shape": "circle", "radius": 0.4, "fill": "#FFD23F" } ] } } }""");
+        var table = JsonNode.Parse(File.ReadAllText(PhysicsLayers.DefaultPath), null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        var free = table["layers"]!.AsArray().Select(n => n!.GetValue<string>()).ToList().IndexOf("");
+        Write("physics.json", table.ToJsonString());
+        Art("[1, 1]");
+        WriteScene("probe", """[ { "name": "Disc", "components": [ { "type": "SpriteRenderer", "sprite": "probe_disc" } ] } ]""");
+        var content = ContentLoader.Install(dir);
+        World.Current.Scenes.LoadSceneImmediate("probe");
+        host.Run(2);
+        Assert.Equal(1f, content.Kind<Desktop.Art.ArtBook>().Recipes["probe_disc"].Size.X);
+        Assert.Equal(-1, LayerMask.NameToLayer("Probe"));
+
+        Art("[2, 1]");
+        table["layers"]![free] = "Probe";
+        Write("physics.json", table.ToJsonString());
+        Assert.True(LevelReloader.Reload(content));
+        Assert.Equal(2f, content.Kind<Desktop.Art.ArtBook>().Recipes["probe_disc"].Size.X);
+        Assert.Equal(free, LayerMask.NameToLayer("Probe"));
+        Assert.Same(content.Layers, PhysicsWorld.Current.Layers);
+
+        Write("art/probe.json", """{ "sprites": { "probe_disc": { "size": [1, 1], "shapes": 5 } } }""");
+        Assert.False(LevelReloader.Reload(content));
+        Assert.True(Log.Contains("/art/probe.json"), string.Join("\n", Log.Recent.Select(l => l.Message)));
+        Assert.True(Log.Contains("shapes"));
+        host.Run(2);
+        Assert.NotNull(GameObject.Find("Disc"));
     }
 
     [Fact]

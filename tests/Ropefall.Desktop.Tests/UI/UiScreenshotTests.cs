@@ -62,7 +62,7 @@ public sealed class UiScreenshotTests
             using var systemFonts = new Fonts();
             var fonts = new HostFonts(systemFonts);
             Text.Measurer = new FontMeasurer(fonts);
-            using var atlas = new SpriteAtlas(ArtBook.LoadFolder(Path.Combine(AppContext.BaseDirectory, "content", "art")));
+            using var atlas = new SpriteAtlas(new ContentLoader().Kind<ArtBook>());
             var renderer = new UiRenderer(fonts, new AtlasSprites(atlas));
             var image = Render(renderer, "sandbox_ui.png");
 

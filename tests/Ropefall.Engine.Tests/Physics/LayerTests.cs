@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ropefall.Engine.Content;
 using Ropefall.Engine.Tests.Content;
 using Xunit;
 using static Ropefall.Engine.Tests.Physics.PhysicsFixture;
@@ -33,10 +34,10 @@ public class LayerTests
     public static TheoryData<string, string> BadTables => new()
     {
         { "{ \"layers\": [\"Default\"] }", "field \"layers\": expected 32 names, got 1" },
-        { "{ \"layerz\": [] }", "unknown field \"layerz\"" },
-        { Table("[[\"Rope\", \"Ropes\"]]"), "field \"ignore\"[0][1]: unknown layer \"Ropes\"" },
-        { Table("[[\"Rope\"]]"), "field \"ignore\"[0]: expected a pair" },
-        { "{ \"layers\": [" + string.Join(",", Enumerable.Repeat("\"A\"", 32)) + "] }", "field \"layers\"[1]: the name \"A\" is used twice" },
+        { "{ \"layerz\": [] }", "field \"layerz\": unknown field" },
+        { Table("[[\"Rope\", \"Ropes\"]]"), "field \"ignore[0][1]\": unknown layer \"Ropes\"" },
+        { Table("[[\"Rope\"]]"), "field \"ignore[0]\": expected a pair" },
+        { "{ \"layers\": [" + string.Join(",", Enumerable.Repeat("\"A\"", 32)) + "] }", "field \"layers[1]\": the name \"A\" is used twice" },
         { "{ \"layers\": ", "not valid JSON" },
     };
 
@@ -45,13 +46,37 @@ public class LayerTests
 
     [Theory]
     [MemberData(nameof(BadTables))]
-    public void A_bad_table_names_the_file_and_the_field(string json, string message)
+    public void A_bad_table_fails_validation_once_naming_the_file_and_the_field(string json, string message)
     {
-        using var dir = new ContentDir(("physics.json", json));
-        var path = Path.Combine(dir.Root, "physics.json");
-        var e = Assert.Throws<PhysicsLayersException>(() => PhysicsLayers.Load(path));
-        Assert.StartsWith(path + ": ", e.Message);
+        // Objects naming layers do not each repeat the table's fault.
+        using var dir = new ContentDir(("physics.json", json),
+            ("scenes/s.json", """[ { "name": "A", "layer": "Rope" }, { "name": "B", "layer": "Rope" } ]"""),
+            ("templates/t.json", """{ "name": "T", "layer": "Default" }"""));
+        var problem = Assert.Single(new ContentLoader(dir.Root).ValidateAll());
+        Assert.StartsWith("content/physics.json: ", problem);
+        Assert.Contains(message, problem);
+        var e = Assert.Throws<ContentException>(() => PhysicsLayers.Load(Path.Combine(dir.Root, "physics.json")));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_content_folder_with_a_table_of_its_own_plays_by_it_and_one_without_by_the_shipped_one()
+    {
+        var names = Enumerable.Repeat("\"\"", 32).ToArray();
+        names[0] = "\"Default\"";
+        names[9] = "\"Lava\"";
+        using var own = new ContentDir(("physics.json", $$"""{ "layers": [{{string.Join(", ", names)}}], "ignore": [["Lava", "Lava"]] }"""));
+        new HeadlessHost();
+        var content = ContentLoader.Install(own.Root);
+        Assert.Equal(9, LayerMask.NameToLayer("Lava"));
+        Assert.Same(content.Layers, PhysicsWorld.Current.Layers);
+        Assert.True(PhysicsWorld.Current.GetIgnoreLayerCollision(9, 9));
+
+        using var none = new ContentDir(("scenes/s.json", "[]"));
+        new HeadlessHost();
+        ContentLoader.Install(none.Root);
+        Assert.Equal(-1, LayerMask.NameToLayer("Lava"));
+        Assert.Equal(PhysicsLayers.Load(PhysicsLayers.DefaultPath).Names, PhysicsWorld.Current.Layers.Names);
     }
 
     [Fact]
