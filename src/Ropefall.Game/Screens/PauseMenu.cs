@@ -171,7 +171,8 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         else if (isPaused) Resume();
         else if (gm?.debugPanel is { ActiveInHierarchy: true } debug) debug.SetActive(false);
         else if (gm?.evaluatePanel?.GetComponent<EvaluatePanel>() is { } rating && rating.GameObject.ActiveInHierarchy) rating.OnCancel();
-        else if (gm?.skinPanel is { } skins && skins.GameObject.ActiveInHierarchy) gm.CloseSkinPanel();
+        else if (gm?.unlockPanel is { IsOpen: true } unlock) unlock.OnClose();
+        else if (gm?.skinPanel is { } skins && skins.GameObject.ActiveInHierarchy) skins.OnClose();
         else if (gm?.mainPanel?.collectionPanel is { } collection && collection.GameObject.ActiveInHierarchy) collection.GameObject.SetActive(false);
         else if (LevelRunning) Pause();
         else if (TitleMenuUp) quitPanel?.SetActive(true);
@@ -187,6 +188,7 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         if (isPaused) return Up(resumeBtn);
         if (gm is null) return null;
         if (gm.evaluatePanel is { } rating && rating.ActiveInHierarchy) return Up(rating.GetComponent<EvaluatePanel>()?.closeBtn);
+        if (gm.unlockPanel is { IsOpen: true } unlock) return Up(unlock.tapToContinueBtn) ?? Up(unlock.getBtn?.btn);
         if (gm.winScreen is { } win && win.ActiveInHierarchy) return Up(gm.ContinueBtn);
         if (gm.lostScreen is { } lost && lost.ActiveInHierarchy) return Up(gm.lost_RestartBtn);
         if (gm.mainPanel?.playBtn is { } play && play.GameObject.ActiveInHierarchy) return Up(play);
