@@ -73,7 +73,32 @@ public sealed class ModelPanel : Behaviour
     /// <summary>Puts the look's model in the picture in use.</summary>
     public void ChangeModel(SkinData? data)
     {
-        if (Shown is not null) Shown.Model = data?.info.Template;
+        if (Shown is null) return;
+        // The unlock screen's model may be drawn as a black shape, so it is a copy of its own: the look's model is
+        // shared by every picture of the look.
+        Shown.Model = ReferenceEquals(Shown, unlockView) ? OwnCopy(data?.info.Template) : data?.info.Template;
+    }
+
+    private GameObject? copyHolder;
+    private GameObject? copy;
+    private GameObject? copiedFrom;
+
+    private GameObject? OwnCopy(GameObject? template)
+    {
+        if (template is null) return null;
+        if (ReferenceEquals(copiedFrom, template) && copy.IsAlive()) return copy;
+        if (copy.IsAlive()) Destroy(copy!);
+        if (!copyHolder.IsAlive())
+        {
+            // Held inactive, so the copy never wakes: it is only drawn.
+            copyHolder = new GameObject("OfferedModel");
+            copyHolder.SetActive(false);
+            copyHolder.Transform.SetParent(Transform, worldPositionStays: false);
+        }
+        copy = Instantiate(template, copyHolder!.Transform);
+        copy.Name = template.Name;
+        copiedFrom = template;
+        return copy;
     }
 
     /// <summary>Whether the unlock screen's picture is the one in use (the others rest while it is).</summary>
@@ -83,10 +108,12 @@ public sealed class ModelPanel : Behaviour
         if (skinView is not null) skinView.Enabled = !active;
     }
 
-    /// <summary>False draws the model as a black shape, true in its own colours.</summary>
+    /// <summary>False draws the model as a black shape (its hat's outline kept), true in its own colours.</summary>
     public void SetModelVisible(bool value)
     {
-        if (Shown is not null) Shown.Color = value ? Color.White : Color.Black;
+        if (Shown is null) return;
+        if (ReferenceEquals(Shown.Model, copy) && Shown.Figure is { } figure) figure.Silhouette = !value;
+        else Shown.Color = value ? Color.White : Color.Black;
     }
 
     /// <summary>A frame from now the model cheers (true) or stands (false).</summary>
@@ -120,13 +147,11 @@ public sealed class ModelPanel : Behaviour
         if (picture.IsAlive()) picture.Pose = pose;
     }
 
-    // The pictures of the current look follow it; the unlock screen's shows the offer until the offer is taken, when
-    // the change of look carries the offered one.
+    // The pictures of the current look follow it; the unlock screen's keeps the offered look it shows.
     private void OnChangeSkin(SkinData data)
     {
         var template = data.info.Template;
         if (view is not null) view.Model = template;
         if (skinView is not null) skinView.Model = template;
-        if (ReferenceEquals(Shown, unlockView) && unlockView is not null) unlockView.Model = template;
     }
 }

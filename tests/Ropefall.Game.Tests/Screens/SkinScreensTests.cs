@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ropefall.Engine;
+using Ropefall.Engine.Rendering;
 using Ropefall.Engine.Services;
 using Ropefall.Engine.UI;
 using Ropefall.Game.Ads;
@@ -166,8 +167,9 @@ public sealed class SkinScreensTests : IDisposable
         var offered = Unlock.data!;
         var picture = Game.modelPanel!.unlockView!;
         Assert.Same(picture, Game.modelPanel.Shown);
-        Assert.Same(offered.info.Template, picture.Model);
-        Assert.Equal(Color.Black, picture.Color);
+        Assert.Equal(offered.info.Template!.Name, picture.Model!.Name);
+        Assert.True(picture.Figure!.Silhouette);
+        Assert.False(offered.info.Template.GetComponentInChildren<FigureRenderer>(true)!.Silhouette);
         Assert.Equal(ModelPanel.SpecialPose, picture.Pose);
         Assert.True(GameFixture.Shown(Unlock.LockedBackImg));
         Assert.False(GameFixture.Shown(Unlock.tapToContinueBtn));
@@ -196,8 +198,8 @@ public sealed class SkinScreensTests : IDisposable
         Assert.Equal(offered.Id, f.Store.GetString(SaveConfig.CURRENTSKIN_KEY));
         Assert.Contains(offered.Id, f.Store.GetString(SaveConfig.SKIN_KEY), StringComparison.Ordinal);
         Assert.True(Pending(RedMarkConfig.RedMarkId.Skin));
-        Assert.Equal(Color.White, picture.Color);
-        Assert.Same(offered.info.Template, picture.Model);
+        Assert.False(picture.Figure!.Silhouette);
+        Assert.Equal(offered.info.Template!.Name, picture.Model!.Name);
         Assert.True(GameFixture.Shown(Unlock.UnlockedBackImg));
         Assert.False(GameFixture.Shown(Unlock.LockedBackImg));
         Assert.False(GameFixture.Shown(Unlock.getBtn));
@@ -237,7 +239,7 @@ public sealed class SkinScreensTests : IDisposable
         Assert.False(Pending(RedMarkConfig.RedMarkId.Skin));
         Assert.True(Unlock.IsOpen);
         Assert.True(GameFixture.Shown(Unlock.getBtn));
-        Assert.Equal(Color.Black, Game.modelPanel!.unlockView!.Color);
+        Assert.True(Game.modelPanel!.unlockView!.Figure!.Silhouette);
 
         f.Host.PressKey(KeyCode.Escape);
         f.Host.RunSeconds(0.5f);
