@@ -11,6 +11,11 @@ internal static class Program
             foreach (var level in args.Length > 1 ? args[1..] : ["level8"]) FrameAllocations.Run(level);
             return;
         }
+        if (args is ["draw", ..])
+        {
+            DrawTimes.Run(args.Length > 1 ? args[1] : "level8");
+            return;
+        }
         if (args is ["replay", ..])
         {
             ReplaySpeed.Run(args.Length > 1 ? args[1] : "level8", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20);

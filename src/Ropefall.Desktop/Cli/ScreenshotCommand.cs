@@ -76,7 +76,17 @@ public static class ScreenshotCommand
         var saved = false;
         var result = Game.Replay.ReplayRunner.Run(solution.Level, script with { Within = MathF.Max(script.Within, at + 1f) }, args.Global.ContentDirectory, t =>
         {
-            if (saved || t < at) return saved;
+            if (saved) return true;
+            if (t < at)
+            {
+                // The last few frames before the moment are drawn too, as the window would have: the picture is
+                // what a player sees, kept drawings and all.
+                if (t < at - 0.25f) return false;
+                Raylib_cs.Raylib.BeginDrawing();
+                host.DrawFrame(HeadlessHost.FrameTime);
+                Raylib_cs.Raylib.EndDrawing();
+                return false;
+            }
             Raylib_cs.Raylib.BeginDrawing();
             host.DrawFrame(HeadlessHost.FrameTime);
             saved = host.SaveScreenshot(output);

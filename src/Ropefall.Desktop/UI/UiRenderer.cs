@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Ropefall.Desktop.Drawing;
 using Ropefall.Engine;
 using Ropefall.Engine.UI;
 using EColor = Ropefall.Engine.Color;
@@ -28,6 +29,9 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
     /// <summary>Paints an iris image (its opening's centre and radius in design pixels, its colour); set by the host.</summary>
     public Action<Vector2, float, EColor>? PaintIris { get; set; }
 
+    /// <summary>Pictures kept and painted so far: panels, then texts (for the draw benchmark).</summary>
+    public (int Panels, int PanelsPainted, int Texts, int TextsPainted) Kept => (panels.Count, panels.Painted, texts.Count, texts.Painted);
+
     /// <summary>Items drawn by the last call.</summary>
     public int LastCount { get; private set; }
 
@@ -38,6 +42,8 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
     public void Draw(UISystem? system, float scale, Vector2 origin, (int X, int Y, int W, int H) frameRect)
     {
         LastCount = 0;
+        panels.NextFrame();
+        texts.NextFrame();
         if (system is null) return;
         this.scale = scale;
         offset = origin;
@@ -161,41 +167,103 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
         var lip = image.Bevel * px;
         var sink = lip * pressed;
 
-        if (image.GetComponent<Shadow>() is { } shadow && shadow.EffectColor.A > 0f)
+        var shadow = image.GetComponent<Shadow>() is { } sh && sh.EffectColor.A > 0f ? sh : null;
+        var look = new PanelLook(rect.X, rect.Y, rect.Width, rect.Height, radius, color, image.GradientBottom with { A = image.GradientBottom.A * color.A },
+            shadow is null ? Vector2.Zero : new Vector2(shadow.EffectDistance.X, -shadow.EffectDistance.Y) * px * (1f - 0.6f * pressed),
+            shadow is null ? 0f : shadow.Softness * px, shadow is null ? EColor.Clear : shadow.EffectColor with { A = shadow.EffectColor.A * color.A },
+            widget is InputField { IsFocused: true } ? 7f * px : 0f, lip, sink, image.Gloss,
+            image.OutlineWidth > 0f && image.OutlineColor.A > 0f ? image.OutlineWidth * px : 0f, image.OutlineColor with { A = image.OutlineColor.A * color.A });
+        var (x0, y0, x1, y1) = look.Extent();
+        var origin = ((int)MathF.Floor(x0), (int)MathF.Floor(y0));
+        if (panels.TryDraw(look.Moved(-origin.Item1, -origin.Item2), origin.Item1, origin.Item2, (int)MathF.Ceiling(x1) - origin.Item1, (int)MathF.Ceiling(y1) - origin.Item2,
+                (this, look, origin), PaintPanelInto, out var painted))
         {
-            var d = new Vector2(shadow.EffectDistance.X, -shadow.EffectDistance.Y) * px * (1f - 0.6f * pressed);
-            SoftRounded(Offset(rect, d + new Vector2(0, sink)), radius, shadow.Softness * px, shadow.EffectColor with { A = shadow.EffectColor.A * color.A });
+            if (painted) RestoreClip(clip);
+            return;
         }
+        PaintPanel(look, (0, 0), scissor ?? frame);
+    }
 
-        if (widget is InputField { IsFocused: true })
+    /// <summary>Everything a plain panel's picture depends on, in window pixels: where its face is, its colours, shadow, lip, gloss and rim.</summary>
+    private readonly record struct PanelLook(float X, float Y, float W, float H, float Radius, EColor Color, EColor GradientBottom,
+        Vector2 ShadowOffset, float Softness, EColor ShadowColor, float Glow, float Lip, float Sink, bool Gloss, float OutlineWidth, EColor OutlineColor)
+    {
+        public PanelLook Moved(float dx, float dy) => this with { X = X + dx, Y = Y + dy };
+
+        /// <summary>The window pixels the panel can touch, with a pixel to spare.</summary>
+        public (float X0, float Y0, float X1, float Y1) Extent()
+        {
+            float x0 = X, y0 = Y, x1 = X + W, y1 = Y + H + MathF.Max(Lip, Sink);
+            if (ShadowColor.A > 0f)
+            {
+                var grow = Softness >= 1f ? Softness * 0.65f : 0f;
+                x0 = MathF.Min(x0, X + ShadowOffset.X - grow);
+                y0 = MathF.Min(y0, Y + ShadowOffset.Y + Sink - grow);
+                x1 = MathF.Max(x1, X + W + ShadowOffset.X + grow);
+                y1 = MathF.Max(y1, Y + H + ShadowOffset.Y + Sink + grow);
+            }
+            var g = Glow;
+            return (MathF.Min(x0, X - g) - 2f, MathF.Min(y0, Y - g) - 2f, MathF.Max(x1, X + W + g) + 2f, MathF.Max(y1, Y + H + g) + 2f);
+        }
+    }
+
+    private readonly DrawCache<PanelLook> panels = new(2048, 1);
+    private readonly DrawCache<TextLook> texts = new(1024, 1);
+
+    private static readonly Action<(UiRenderer R, PanelLook Look, (int X, int Y) Origin), (int X, int Y)> PaintPanelInto = (s, target) =>
+    {
+        var (_, _, x1, y1) = s.Look.Extent();
+        var (ox, oy) = s.Origin;
+        s.R.PaintPanel(s.Look, target, (ox, oy, (int)MathF.Ceiling(x1) - ox, (int)MathF.Ceiling(y1) - oy));
+    };
+
+    /// <summary>The scissor is off after a picture was painted into the cache: the item's clip again.</summary>
+    private void RestoreClip((int X, int Y, int W, int H) clip)
+    {
+        scissor = null;
+        SetScissor(clip);
+    }
+
+    /// <summary>
+    /// Draws a panel: shadow, focus glow, lip, face (plain or gradient), gloss, rim. <paramref name="target"/> is the
+    /// window pixel at the top left of the texture drawn into ((0, 0) for the screen); <paramref name="outer"/> the
+    /// clip that the gradient's bands stay in.
+    /// </summary>
+    private void PaintPanel(in PanelLook p, (int X, int Y) target, (int X, int Y, int W, int H) outer)
+    {
+        var rect = new Rectangle(p.X, p.Y, p.W, p.H);
+        var radius = p.Radius;
+        if (p.ShadowColor.A > 0f) SoftRounded(Offset(rect, p.ShadowOffset + new Vector2(0, p.Sink)), radius, p.Softness, p.ShadowColor);
+
+        if (p.Glow > 0f)
         {
             // A warm glow around the field being typed into.
-            var g = 7f * px;
-            Rounded(new Rectangle(rect.X - g, rect.Y - g, rect.Width + 2 * g, rect.Height + 2 * g), radius + g, FocusGlow with { A = 0.85f * color.A });
+            var g = p.Glow;
+            Rounded(new Rectangle(rect.X - g, rect.Y - g, rect.Width + 2 * g, rect.Height + 2 * g), radius + g, FocusGlow with { A = 0.85f * p.Color.A });
         }
 
-        if (lip > 0.5f)
+        if (p.Lip > 0.5f)
         {
-            var under = new Rectangle(rect.X, rect.Y + lip, rect.Width, rect.Height);
-            Rounded(under, radius, Shade(color, 0.72f));
+            var under = new Rectangle(rect.X, rect.Y + p.Lip, rect.Width, rect.Height);
+            Rounded(under, radius, Shade(p.Color, 0.72f));
         }
 
-        var face = new Rectangle(rect.X, rect.Y + sink, rect.Width, rect.Height);
-        if (image.GradientBottom.A > 0f) Gradient(face, radius, color, image.GradientBottom with { A = image.GradientBottom.A * color.A });
-        else Rounded(face, radius, color);
+        var face = new Rectangle(rect.X, rect.Y + p.Sink, rect.Width, rect.Height);
+        if (p.GradientBottom.A > 0f) Gradient(face, radius, p.Color, p.GradientBottom, target, outer);
+        else Rounded(face, radius, p.Color);
 
-        if (image.Gloss)
+        if (p.Gloss)
         {
             var inset = MathF.Min(face.Width, face.Height) * 0.08f;
             var gloss = new Rectangle(face.X + inset, face.Y + inset * 0.6f, face.Width - inset * 2f, face.Height * 0.42f);
-            Rounded(gloss, MathF.Max(0f, radius - inset), new EColor(1f, 1f, 1f, 0.22f * color.A));
+            Rounded(gloss, MathF.Max(0f, radius - inset), new EColor(1f, 1f, 1f, 0.22f * p.Color.A));
         }
 
-        if (image.OutlineWidth > 0f && image.OutlineColor.A > 0f)
+        if (p.OutlineWidth > 0f)
         {
-            var w = image.OutlineWidth * px;
+            var w = p.OutlineWidth;
             var o = new Rectangle(face.X + w / 2f, face.Y + w / 2f, face.Width - w, face.Height - w);
-            var oc = image.OutlineColor with { A = image.OutlineColor.A * color.A };
+            var oc = p.OutlineColor;
             if (radius < 0.5f) Raylib.DrawRectangleLinesEx(new Rectangle(face.X, face.Y, face.Width, face.Height), w, ToRaylib(oc));
             else Raylib.DrawRectangleRoundedLinesEx(o, Roundness(o, MathF.Max(0f, radius - w / 2f)), Segments(radius), w, ToRaylib(oc));
         }
@@ -252,15 +320,17 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
         }
     }
 
-    /// <summary>A vertical gradient in a rounded shape, as thin bands each clipped to the shape.</summary>
-    private void Gradient(Rectangle r, float radius, EColor top, EColor bottom)
+    /// <summary>
+    /// A vertical gradient in a rounded shape, as thin bands each clipped to the shape and to <paramref name="outer"/>
+    /// (window pixels; the scissor itself is set in the pixels of the target whose top left is <paramref name="target"/>).
+    /// </summary>
+    private void Gradient(Rectangle r, float radius, EColor top, EColor bottom, (int X, int Y) target, (int X, int Y, int W, int H) outer)
     {
         if (radius < 0.5f)
         {
             Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToRaylib(top), ToRaylib(bottom));
             return;
         }
-        var outer = scissor ?? frame;
         var bands = Math.Clamp((int)(r.Height / 3f), 2, 48);
         for (var i = 0; i < bands; i++)
         {
@@ -268,10 +338,10 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
             var y1 = (int)MathF.Ceiling(r.Y + r.Height * (i + 1) / bands);
             var band = Intersect(outer, ((int)MathF.Floor(r.X), y0, (int)MathF.Ceiling(r.Width) + 1, y1 - y0));
             if (band.W <= 0 || band.H <= 0) continue;
-            SetScissor(band);
+            SetScissor((band.X - target.X, band.Y - target.Y, band.W, band.H));
             Rounded(r, radius, EColor.Lerp(top, bottom, (i + 0.5f) / bands));
         }
-        SetScissor(outer);
+        SetScissor((outer.X - target.X, outer.Y - target.Y, outer.W, outer.H));
     }
 
     private void DrawPie(UIDrawItem item, Image image, EColor color)
@@ -333,6 +403,53 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
         draw(figure, view, placement, (pose, Time.GameTime), item.Color);
     }
 
+    /// <summary>One line of text with its shadow and rim, in window pixels (its top left where the text starts).</summary>
+    private readonly record struct TextLook(string Line, float X, float Y, float Px, bool Bold, EColor Color,
+        EColor ShadowColor, Vector2 ShadowOffset, float Softness, EColor OutlineColor, float OutlineWidth, int OutlineSteps)
+    {
+        public TextLook Moved(float dx, float dy) => this with { X = X + dx, Y = Y + dy };
+    }
+
+    private static readonly Action<(UiRenderer R, TextLook Look), (int X, int Y)> PaintTextInto = (s, _) => s.R.PaintText(s.Look);
+
+    /// <summary>A shadowed or rimmed line drawn from its kept picture; false when it is not kept.</summary>
+    private bool DrawCachedText(in TextLook look, float width)
+    {
+        // Shadow and rim reach this far around the letters; a line's glyphs stay within its pixel size.
+        var reach = look.OutlineWidth + MathF.Max(MathF.Abs(look.ShadowOffset.X), MathF.Abs(look.ShadowOffset.Y)) + look.Softness + 3f;
+        var x0 = (int)MathF.Floor(look.X - reach);
+        var y0 = (int)MathF.Floor(look.Y - reach);
+        var x1 = (int)MathF.Ceiling(look.X + width + reach);
+        var y1 = (int)MathF.Ceiling(look.Y + look.Px * 1.3f + reach);
+        if (!texts.TryDraw(look.Moved(-x0, -y0), x0, y0, x1 - x0, y1 - y0, (this, look), PaintTextInto, out var painted)) return false;
+        if (painted && scissor is { } clip) RestoreClip(clip);
+        return true;
+    }
+
+    private void PaintText(in TextLook p)
+    {
+        var at = new Vector2(p.X, p.Y);
+        if (p.ShadowColor.A > 0f)
+        {
+            if (p.Softness < 1f) fonts.Draw(p.Line, at + p.ShadowOffset, p.Px, ToRaylib(p.ShadowColor), p.Bold);
+            else
+            {
+                var soft = ToRaylib(p.ShadowColor with { A = p.ShadowColor.A * 0.45f });
+                for (var k = 0; k < 4; k++)
+                {
+                    var a = k * MathF.PI / 2f + MathF.PI / 4f;
+                    fonts.Draw(p.Line, at + p.ShadowOffset + new Vector2(MathF.Cos(a), MathF.Sin(a)) * p.Softness, p.Px, soft, p.Bold);
+                }
+            }
+        }
+        for (var k = 0; k < p.OutlineSteps; k++)
+        {
+            var a = k * MathF.Tau / p.OutlineSteps;
+            fonts.Draw(p.Line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * p.OutlineWidth, p.Px, ToRaylib(p.OutlineColor), p.Bold);
+        }
+        fonts.Draw(p.Line, at, p.Px, ToRaylib(p.Color), p.Bold);
+    }
+
     private void DrawText(UIDrawItem item, Text text)
     {
         if (text.Value.Length == 0 && text.CaretIndex < 0) return;
@@ -359,31 +476,21 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
             var width = fonts.Measure(line, px, text.Bold).X;
             var left = col switch { 0 => box.X, 1 => box.X + (box.Width - width) / 2f, _ => box.X + box.Width - width };
             var at = new Vector2(left, top + i * lineStep);
+            var look = new TextLook(line, at.X, at.Y, px, text.Bold, color, EColor.Clear, Vector2.Zero, 0f, EColor.Clear, 0f, 0);
             if (shadow is not null && shadow.EffectColor.A > 0f && line.Length > 0)
-            {
-                var d = new Vector2(shadow.EffectDistance.X, -shadow.EffectDistance.Y) * unit;
-                var sc = shadow.EffectColor with { A = shadow.EffectColor.A * color.A };
-                var soft = shadow.Softness * unit * 0.35f;
-                if (soft < 1f) fonts.Draw(line, at + d, px, ToRaylib(sc), text.Bold);
-                else
-                    for (var k = 0; k < 4; k++)
-                    {
-                        var a = k * MathF.PI / 2f + MathF.PI / 4f;
-                        fonts.Draw(line, at + d + new Vector2(MathF.Cos(a), MathF.Sin(a)) * soft, px, ToRaylib(sc with { A = sc.A * 0.45f }), text.Bold);
-                    }
-            }
+                look = look with
+                {
+                    ShadowColor = shadow.EffectColor with { A = shadow.EffectColor.A * color.A },
+                    ShadowOffset = new Vector2(shadow.EffectDistance.X, -shadow.EffectDistance.Y) * unit,
+                    Softness = shadow.Softness * unit * 0.35f,
+                };
             if (outline is not null && outline.Width > 0f && outline.EffectColor.A > 0f && line.Length > 0)
             {
                 var w = MathF.Max(1f, outline.Width * unit);
-                var oc = ToRaylib(outline.EffectColor with { A = outline.EffectColor.A * color.A });
-                var steps = w > 2.5f ? 16 : 8;
-                for (var k = 0; k < steps; k++)
-                {
-                    var a = k * MathF.Tau / steps;
-                    fonts.Draw(line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, px, oc, text.Bold);
-                }
+                look = look with { OutlineColor = outline.EffectColor with { A = outline.EffectColor.A * color.A }, OutlineWidth = w, OutlineSteps = w > 2.5f ? 16 : 8 };
             }
-            fonts.Draw(line, at, px, ToRaylib(color), text.Bold);
+            var caretHere = text.CaretIndex >= 0 && i == lines.Count - 1;
+            if (caretHere || (look.ShadowColor.A <= 0f && look.OutlineSteps == 0) || !DrawCachedText(look, width)) PaintText(look);
 
             if (text.CaretIndex >= 0 && i == lines.Count - 1)
             {
