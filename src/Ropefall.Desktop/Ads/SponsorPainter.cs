@@ -30,7 +30,78 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
     {
         box = letterbox;
         clock += frameTime;
+        kept.NextFrame();
     }
+
+    // ---------- kept pictures ----------
+
+    private enum Piece { BannerBack, BannerFront, CardBack, RimmedText }
+
+    /// <summary>What a kept picture shows: its kind, sponsor, rectangle (design pixels) and, for a text, what and how.</summary>
+    private readonly record struct PieceKey(Piece Kind, HouseAd? Ad, AdRect Rect, Letterbox Box, bool Flag = false,
+        string? Text = null, float Px = 0f, EColor Color = default, EColor Outline = default);
+
+    // The soft shadows, banded gradients and rimmed titles are painted once and drawn as one quad while they stay.
+    private readonly DrawCache<PieceKey> kept = new(1024, 2);
+    private (int X, int Y) scissorOrigin;
+    private bool painting;
+
+    private static readonly Action<(SponsorPainter P, PieceKey K), (int X, int Y)> PaintKept = (s, origin) =>
+    {
+        s.P.scissorOrigin = origin;
+        s.P.painting = true;
+        try
+        {
+            s.P.Paint(s.K);
+        }
+        finally
+        {
+            s.P.painting = false;
+            s.P.scissorOrigin = default;
+        }
+    };
+
+    /// <summary>Draws a piece from its kept picture (painting it when it has stayed the same a frame); false: draw it directly.</summary>
+    private bool Kept(in PieceKey key, AdRect reach, float marginPx)
+    {
+        var r = R(reach);
+        var x0 = (int)MathF.Floor(r.X - marginPx);
+        var y0 = (int)MathF.Floor(r.Y - marginPx);
+        var x1 = (int)MathF.Ceiling(r.X + r.Width + marginPx);
+        var y1 = (int)MathF.Ceiling(r.Y + r.Height + marginPx);
+        if (!kept.TryDraw(key, x0, y0, x1 - x0, y1 - y0, (this, key), PaintKept, out var painted)) return false;
+        if (painted)
+        {
+            var (fx, fy, fw, fh) = box.PixelRect;
+            Raylib.BeginScissorMode(fx, fy, fw, fh);
+        }
+        return true;
+    }
+
+    private void Paint(in PieceKey k)
+    {
+        switch (k.Kind)
+        {
+            case Piece.BannerBack:
+                Shadow(k.Rect, 34f, 14f);
+                Gradient(k.Rect, 34f, k.Ad!.Top, k.Ad.Bottom);
+                break;
+            case Piece.BannerFront:
+                BannerFront(k.Ad!, k.Rect, k.Flag);
+                break;
+            case Piece.CardBack:
+                Shadow(k.Rect, 44f, 18f);
+                Rounded(k.Rect, 44f, Lighter(k.Ad!.Top, 0.18f));
+                break;
+            case Piece.RimmedText:
+                fonts.Draw(k.Text!, W(new Vector2(k.Rect.X, k.Rect.Y)), k.Px * box.Scale, C(k.Color), k.Flag, C(k.Outline));
+                break;
+        }
+    }
+
+    /// <summary>What a soft shadow of <paramref name="softness"/> under a rectangle reaches.</summary>
+    private static AdRect ShadowReach(AdRect r, float softness)
+        => new(r.X - softness, r.Y - softness, r.Width + softness * 2f, r.Height + softness * 2.6f);
 
     // ---------- the full-screen card ----------
 
@@ -50,8 +121,11 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
         }
 
         var art = new AdRect(55f, 160f, 640f, 620f);
-        Shadow(art, 44f, 18f);
-        Rounded(art, 44f, Lighter(ad.Top, 0.18f));
+        if (!Kept(new PieceKey(Piece.CardBack, ad, art, box), ShadowReach(art, 18f), 2f))
+        {
+            Shadow(art, 44f, 18f);
+            Rounded(art, 44f, Lighter(ad.Top, 0.18f));
+        }
         Art(ad, art, large: true);
         RoundedOutline(art, 44f, 6f, White.WithAlpha(0.85f));
         Sparkles(art);
@@ -117,11 +191,25 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
         var ad = banner.Sponsor!;
         var r = banner.Rect;
         var inset = new AdRect(r.X + 8f, r.Y + 8f, r.Width - 16f, r.Height - 16f);
-        Shadow(inset, 34f, 14f);
-        Gradient(inset, 34f, ad.Top, ad.Bottom);
-        var art = new AdRect(inset.X + 16f, inset.Y + 60f, 250f, inset.Height - 76f);
+        if (!Kept(new PieceKey(Piece.BannerBack, ad, inset, box), ShadowReach(inset, 14f), 2f))
+        {
+            Shadow(inset, 34f, 14f);
+            Gradient(inset, 34f, ad.Top, ad.Bottom);
+        }
+        var art = BannerArt(inset);
         Rounded(art, 26f, Lighter(ad.Top, 0.16f));
         Art(ad, art, large: false);
+        // Rims, labels, texts and the button, all over the art and none moving.
+        if (!Kept(new PieceKey(Piece.BannerFront, ad, inset, box, banner.HasButton), inset, 4f)) BannerFront(ad, inset, banner.HasButton);
+        // The banner belongs to a screen: whatever covers the screens (the fade between levels) covers it too.
+        if (AdNetwork.Cover is { A: > 0f } cover) Rounded(new AdRect(r.X, r.Y, r.Width, r.Height), 34f, cover);
+    }
+
+    private static AdRect BannerArt(AdRect inset) => new(inset.X + 16f, inset.Y + 60f, 250f, inset.Height - 76f);
+
+    private void BannerFront(HouseAd ad, AdRect inset, bool hasButton)
+    {
+        var art = BannerArt(inset);
         RoundedOutline(art, 26f, 4f, White.WithAlpha(0.7f));
         RoundedOutline(inset, 34f, 4f, ad.Accent);
         Pill(new AdRect(inset.X + 16f, inset.Y + 14f, 64f, 36f), "AD", EColor.FromHex("#FFC93C"), Ink, 22f);
@@ -143,9 +231,7 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
             TextLeft(body[i], x, y, 26f, White.WithAlpha(0.85f), bold: false);
             y += 34f;
         }
-        if (banner.HasButton) Button(new AdRect(x, inset.Bottom - 100f, width, 80f), Upper(ad.CallToAction), ad.Accent, 1f, null);
-        // The banner belongs to a screen: whatever covers the screens (the fade between levels) covers it too.
-        if (AdNetwork.Cover is { A: > 0f } cover) Rounded(new AdRect(r.X, r.Y, r.Width, r.Height), 34f, cover);
+        if (hasButton) Button(new AdRect(x, inset.Bottom - 100f, width, 80f), Upper(ad.CallToAction), ad.Accent, 1f, null);
     }
 
     public void Toast(string text, float t)
@@ -320,14 +406,16 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
         var x1 = Math.Min(fx + fw, (int)MathF.Ceiling(rect.X + rect.Width));
         var y1 = Math.Min(fy + fh, (int)MathF.Ceiling(rect.Y + rect.Height));
         if (x1 <= x0 || y1 <= y0) return;
-        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        // Painting a kept picture, the scissor is in the picture's own pixels.
+        Raylib.BeginScissorMode(x0 - scissorOrigin.X, y0 - scissorOrigin.Y, x1 - x0, y1 - y0);
         try
         {
             draw();
         }
         finally
         {
-            Raylib.BeginScissorMode(fx, fy, fw, fh);
+            if (painting) Raylib.EndScissorMode();
+            else Raylib.BeginScissorMode(fx, fy, fw, fh);
         }
     }
 
@@ -337,7 +425,15 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
         => TextLeft(text, centreX - Measure(text, px, bold) / 2f, y, px, color, bold, outline);
 
     private void TextLeft(string text, float x, float y, float px, EColor color, bool bold, EColor? outline = null)
-        => fonts.Draw(text, W(new Vector2(x, y)), px * box.Scale, C(color), bold, outline is { } o ? C(o) : null);
+    {
+        // A rimmed text is nine draws: kept as one picture (not while a picture is being painted: it is in that one).
+        if (outline is { A: > 0f } rim && !painting)
+        {
+            var key = new PieceKey(Piece.RimmedText, null, new AdRect(x, y, 0f, 0f), box, bold, text, px, color, rim);
+            if (Kept(key, new AdRect(x, y, Measure(text, px, bold), px * 1.3f), MathF.Max(1f, px * box.Scale / 14f) + 3f)) return;
+        }
+        fonts.Draw(text, W(new Vector2(x, y)), px * box.Scale, C(color), bold, outline is { } o ? C(o) : null);
+    }
 
     // Cards are painted every frame with the same few texts: wrapped and upper-cased once, not once a frame.
     private readonly Dictionary<(string Text, float Width, float Px, bool Bold, float Scale), List<string>> wrapped = [];
