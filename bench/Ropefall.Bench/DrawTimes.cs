@@ -25,6 +25,7 @@ public static class DrawTimes
         public readonly List<double> Draw = [];
         public readonly List<double> Frame = [];
         public readonly List<long> Bytes = [];
+
     }
 
     private static DesktopHost host = null!;

@@ -6,6 +6,7 @@ internal static class Program
     {
         Ropefall.Engine.Content.ContentLoader.RegisterAssembly(typeof(Ropefall.Game.Flow.GameManager).Assembly);
         Ropefall.Engine.Content.ContentLoader.RegisterAssembly(typeof(Ropefall.Desktop.Hosting.DesktopHost).Assembly);
+        Ropefall.Desktop.Art.ArtBook.Register();
         if (args is ["alloc", ..])
         {
             foreach (var level in args.Length > 1 ? args[1..] : ["level8"]) FrameAllocations.Run(level);
