@@ -54,6 +54,10 @@ public sealed class HarbourLevelTests
         public bool HeroAtDoor;
         public bool HeroRode;
         public bool MapChestOpened;
+        public bool BombHung;
+        public bool BombWentOff;
+        public int BombsThrown;
+        public bool ChildToldOff;
 
         public void See()
         {
@@ -68,6 +72,14 @@ public sealed class HarbourLevelTests
                 if (b.leftBoard?.GetComponent<Rigidbody2D>() is { IsKinematic: false }) BoardBroken = true;
             foreach (var c in World.Current.FindObjectsOfType<Chest>())
                 if (c is { hasMap: true, IsOpen: true }) MapChestOpened = true;
+            var bombs = World.Current.FindObjectsOfType<Bomb>().Where(b => !b.Exploded).ToList();
+            if (bombs.Count > 0) BombHung = true;
+            else if (BombHung) BombWentOff = true;
+            foreach (var c in World.Current.FindObjectsOfType<Canon>())
+            {
+                BombsThrown = Math.Max(BombsThrown, c.Thrown);
+                if (c.Disabled) ChildToldOff = true;
+            }
             if (GameObject.Find("Player") is { } player)
             {
                 if (player.GetComponent<TargetController>() is { enemyState: EnemyState.Finished }) HeroAtDoor = true;
@@ -166,5 +178,34 @@ public sealed class HarbourLevelTests
         var (result, watch) = Replay("harbour6", solution.Mistakes[0]);
         Assert.True(result.Won == false, result.ToString());
         Assert.True(watch.BoardBroken);
+    }
+
+    [Fact]
+    public void The_swinging_bomb_blows_the_board_through_in_harbour14_and_goes_off_beside_a_hero_on_it()
+    {
+        var watch = Solved("harbour14");
+        Assert.True(watch.BombWentOff && watch.BoardBroken && watch.HeroAtDoor);
+
+        // Dropped onto the board first, the hero stands where the bomb comes down: the blast is what kills him.
+        var solution = LevelSolution.Load(SolutionFile("harbour14"));
+        var (result, mistake) = Replay("harbour14", solution.Mistakes[0]);
+        Assert.True(result.Won == false, result.ToString());
+        Assert.True(mistake.BombWentOff);
+        Assert.False(mistake.Flared, "harbour14: the hero should die in the blast, not by the oil");
+    }
+
+    [Fact]
+    public void In_harbour15_the_mother_stops_the_boy_before_he_throws_and_the_bridge_holds()
+    {
+        var watch = Solved("harbour15");
+        Assert.True(watch.ChildToldOff && watch.HeroAtDoor);
+        Assert.Equal(0, watch.BombsThrown);
+        Assert.False(watch.BoardBroken, "harbour15: the bridge broke under a won run");
+
+        // The hero dropped first comes into the boy's sight while he is still falling: a bomb takes the bridge.
+        var solution = LevelSolution.Load(SolutionFile("harbour15"));
+        var (result, mistake) = Replay("harbour15", solution.Mistakes[0]);
+        Assert.True(result.Won == false, result.ToString());
+        Assert.True(mistake.BombsThrown >= 1 && mistake.BoardBroken);
     }
 }

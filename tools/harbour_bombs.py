@@ -1,0 +1,158 @@
+#!/usr/bin/env python3
+"""Writes the harbour's bomb levels (content/scenes/harbour14.json and harbour15.json).
+
+Run from the repository root: python3 tools/harbour_bombs.py. Each level is said once here, its layout in the game's
+units (the view is 11.24 wide and 20 tall, centred at the origin; the docks' top is y = -6 or, for the upper shelves,
+y = -1). The solutions in content/solutions/ are tuned against what this writes.
+"""
+import json
+import os
+
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
+
+
+def box(name, template, pos, size, lip=None):
+    o = {"name": name, "template": template, "position": list(pos),
+         "components": [{"type": "BoxCollider2D", "size": list(size)}, {"type": "ShapeRenderer", "size": list(size)}]}
+    if lip is not None:
+        o["overrides"] = {"Lip": {"position": [0, size[1] / 2 - 0.09],
+                                  "components": [{"type": "ShapeRenderer", "size": [size[0] - 0.04, 0.18]}]}}
+    return o
+
+
+def at(name, template, pos, **extra):
+    o = {"name": name, "template": template, "position": list(pos)}
+    o.update(extra)
+    return o
+
+
+def room():
+    return [
+        {"name": "Background", "template": "HarbourBackground"},
+        box("Ceiling", "HarbourWall", (0.0, 9.5), (11.8, 1.8)),
+        box("Wall Left", "HarbourWall", (-5.625, -0.8), (0.55, 18.8)),
+        box("Wall Right", "HarbourWall", (5.625, -0.8), (0.55, 18.8)),
+    ]
+
+
+def dock(name, left, right, top, depth):
+    """A dock from x = left to x = right whose top is at y = top."""
+    return box(name, "HarbourDock", ((left + right) / 2, top - depth / 2), (right - left, depth), lip=True)
+
+
+def board(name, pos, width, gap):
+    """A breakable board of two planks over a gap; the planks leave a hand's breadth at each end so that, freed, they
+    drop clear instead of wedging between the edges they span."""
+    plank = (width - 0.2) / 2
+    half = {"components": [{"type": "BoxCollider2D", "size": [plank, 0.3]},
+                           {"type": "ShapeRenderer", "size": [plank, 0.3]}]}
+    o = at(name, "BreakableBoard", pos)
+    if abs(width - 2.4) > 1e-6 or abs(gap - 2.6) > 1e-6:
+        o["components"] = [{"type": "BoxCollider2D", "size": [width - 0.2, 0.6]}]
+        o["overrides"] = {
+            "Left": dict(position=[-plank / 2, 0], **half),
+            "Right": dict(position=[plank / 2, 0], **half),
+        }
+    return o
+
+
+def player(pos, waypoints):
+    return [
+        at("Player", "Player", pos, components=[{"type": "TargetController", "posArray": "Waypoints", "runSpeed": 5}]),
+        {"name": "Waypoints", "children": [{"name": f"Point {i + 1}", "position": list(p)} for i, p in enumerate(waypoints)]},
+    ]
+
+
+def ropes(*pairs):
+    return {"name": "Ropes", "components": [{
+        "type": "RopeManager", "dencity": 0.35, "ropeChainTemplate": "template:RopeChain",
+        "ropeRendererTemplate": "template:RopeRenderer",
+        "ropes": [{"pointA": a, "pointB": b, "catenary": c} for a, b, c in pairs]}]}
+
+
+BOMB_PEG, BOMB_AT, BOMB_RADIUS = (2.5, 4.8), (5.0, 1.6), 0.5
+HERO_PEG, HERO_AT = (0.0, 6.4), (0.0, 2.4)
+
+
+def harbour14():
+    """The keg on the crane: a bomb swings from a beam over the far dock; cut as it swings in over the board, it blows
+    the board through, and the hero, dropped after it, falls through the gap to the door below."""
+    gap = 2.6
+    objs = room() + [
+        dock("Dock", -5.35, 5.35, -6.0, 4.2),
+        dock("Shelf Left", -5.35, -gap / 2, -1.0, 0.6),
+        dock("Shelf Right", gap / 2, 5.35, -1.0, 0.6),
+        board("Board", (0.0, -1.15), 2.4, gap),
+        at("Fire", "Fire", (2.3, -0.78)),
+        at("Oil", "Oil", (-4.4, -1.0)),
+        at("Peg Barrel", "HarbourBollard", (-4.6, 6.0)),
+        at("Burning Barrel", "BurningBarrel", (-4.6, 2.8)),
+        at("Peg Hero", "HarbourBollard", HERO_PEG),
+        at("Peg Bomb", "HarbourBollard", BOMB_PEG),
+        at("Bomb", "Bomb", BOMB_AT, components=[{"type": "Bomb", "explosionRadius": BOMB_RADIUS}]),
+        at("Door", "HarbourDoor", (4.2, -4.7)),
+    ] + player(HERO_AT, [(4.2, -5.25)]) + [
+        {"name": "Fire Manager", "components": [{"type": "FireManager", "fires": ["Fire", "Burning Barrel"]}]},
+        ropes(("Peg Hero", "Player", 20), ("Peg Bomb", "Bomb", 20), ("Peg Barrel", "Burning Barrel", 20)),
+        {"name": "Cutter", "template": "Cutter"},
+    ]
+    head = """// Harbour 14: the keg on the crane. The door is down on the lower dock; the way along the upper docks crosses a board
+// over the gap and ends in a fire. A bomb swings from the beam above the far dock. Cut it as it swings in over the
+// board: it blows the board through. Then drop the hero, who hangs over the gap, and press Start: he falls through to
+// the door. Drop the hero onto the whole board first and the bomb goes off beside him; cut the bomb as it swings away
+// and it goes off on the far dock, and the hero sent over the whole board runs into the fire. The barrel over the oil
+// must stay up."""
+    return head, objs
+
+
+PARENT_PEGS, PARENT_AT = ((-2.2, 6.0), (2.2, 6.0)), (0.0, 2.0)
+
+
+def harbour15():
+    """The ship's boy: a boy at the far end of the quay throws bombs at whatever he sees on it; the plank bridge over
+    the water breaks under a bomb, or under his mother if she is dropped on it. Swing her out over the quay and drop
+    her there, so she tells him off; then drop the hero."""
+    objs = room() + [
+        dock("Dock Left", -5.35, -2.0, -6.0, 4.2),
+        dock("Dock Right", 2.0, 5.35, -6.0, 4.2),
+        at("Sea", "SeaGap", (0.0, -9.0)),
+        # Whatever lies on the sea floor (the bridge's planks), the hero who falls into the water is lost.
+        {"name": "Sea Water", "layer": "Trigger", "position": [0.0, -8.0], "components": [
+            {"type": "BoxCollider2D", "size": [4.0, 2.0], "isTrigger": True}, {"type": "Danger", "mode": "Trigger"}]},
+        board("Bridge", (0.0, -6.15), 4.0, 4.0),
+        at("Oil", "Oil", (-4.5, -6.0)),
+        at("Peg Barrel", "HarbourBollard", (-4.9, 6.0)),
+        at("Burning Barrel", "BurningBarrel", (-4.9, 1.0)),
+        at("Child", "Child", (4.8, -5.5), rotation=[0, 180, 0],
+           components=[{"type": "Canon", "shootForce": 12, "shootRate": 2.5, "direction": [-1, 0]}]),
+        at("Peg Parent Left", "HarbourBollard", PARENT_PEGS[0]),
+        at("Peg Parent Right", "HarbourBollard", PARENT_PEGS[1]),
+        at("Parent", "Parent", PARENT_AT, tag="Obstacle", components=[
+            {"type": "Rigidbody2D", "mass": 1.5, "constraints": "FreezeRotation"},
+            {"type": "CapsuleCollider2D", "size": [0.6, 1.7]}]),
+        at("Peg Hero", "HarbourBollard", (-3.2, 4.2)),
+        at("Door", "HarbourDoor", (2.5, -4.7)),
+    ] + player((-3.2, 1.4), [(2.5, -5.25)]) + [
+        {"name": "Fire Manager", "components": [{"type": "FireManager", "fires": ["Burning Barrel"]}]},
+        ropes(("Peg Hero", "Player", 20), ("Peg Parent Left", "Parent", 20), ("Peg Parent Right", "Parent", 20),
+              ("Peg Barrel", "Burning Barrel", 20)),
+        {"name": "Cutter", "template": "Cutter"},
+    ]
+    head = """// Harbour 15: the ship's boy. A boy at the far end of the quay throws a bomb at anything he sees on it; the plank
+// bridge over the water breaks under a bomb, and under his mother too, who hangs on two ropes over the bridge. Cut her
+// left rope so she swings out over the quay, and her right one at the top of the swing: she lands by the boy, tells
+// him off, and he crouches for good. Then drop the hero and press Start. Drop the hero first and the boy's bomb takes
+// the bridge; drop the mother straight down and she goes through it. The barrel over the oil must stay up."""
+    return head, objs
+
+
+def write(name, level):
+    head, objs = level
+    path = os.path.join(ROOT, "content", "scenes", name + ".json")
+    with open(path, "w", encoding="utf-8") as f:
+        f.write(head + "\n" + json.dumps(objs, indent=1) + "\n")
+
+
+if __name__ == "__main__":
+    write("harbour14", harbour14())
+    write("harbour15", harbour15())
