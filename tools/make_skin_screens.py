@@ -89,7 +89,7 @@ def skin_panel():
             node("StarAni", rect((0, -120), (10, 10)),
                  {"type": "StarAnimation", "fadeStar": "Card/CollectGo/StarAni/FadeStar", "starNum": 6,
                   "offsetXMin": -220, "offsetXMax": 220, "offsetYMin": -150, "offsetYMax": 190},
-                 children=[node("FadeStar", rect((0, 0), (64, 64)), image("#FFFFFF", sprite="ui_sparkle", preserveAspect=True, raycastTarget=False), active=False)]),
+                 children=[node("FadeStar", rect((0, 0), (96, 96)), image("#FFB300", sprite="ui_sparkle", preserveAspect=True, raycastTarget=False), active=False)]),
             node("CollectCount", rect((0, -470), (560, 40)), text("", 28, "#8A5A1C", bold=False)),
             node("CollectPageDots", rect((0, -520), (400, 30))),
         ], active=False)
@@ -146,7 +146,7 @@ def unlock_panel():
             node("Stage", rect((0, 80), (560, 560)),
                  children=[
                      node("Rays", rect((0, 0), (760, 760)), image("#FFD66B", sprite="chest_rays", preserveAspect=True, raycastTarget=False)),
-                     node("LockedBack", rect((0, 0), (440, 440)), image("#2A3760", gradientBottom="#151C38", cornerRadius=220, outlineWidth=8, outlineColor="#5566A0", raycastTarget=False)),
+                     node("LockedBack", rect((0, 0), (440, 440)), image("#9FB0E6", gradientBottom="#5E6CA8", cornerRadius=220, outlineWidth=8, outlineColor="#C9D3F5", raycastTarget=False)),
                      node("UnlockedBack", rect((0, 0), (440, 440)), image("#FFE8A3", gradientBottom="#FFB347", cornerRadius=220, outlineWidth=8, outlineColor="#FFF6DA", raycastTarget=False), active=False),
                      node("Shadow", rect((0, -150), (200, 34)), image("#00000050", cornerRadius=17, raycastTarget=False)),
                      node("Model", rect((0, 10), (260, 330)), {"type": "FigureImage", "pose": "Special"}),

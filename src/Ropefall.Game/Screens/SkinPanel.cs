@@ -329,6 +329,8 @@ public sealed class SkinView : Behaviour
     public GameObject? selectObj;
     public GameObject? skinBgUnlock;
     public GameObject? skinBgLock;
+    /// <summary>The question mark over a locked look's black shape.</summary>
+    public GameObject? lockMark;
     public SkinData? data;
 
     protected override void Awake() => selectBtn?.OnClick.AddListener(OnSelect);
@@ -365,6 +367,7 @@ public sealed class SkinView : Behaviour
         if (data is null) return;
         skinBgUnlock?.SetActive(data.isUnlock);
         skinBgLock?.SetActive(!data.isUnlock);
+        lockMark?.SetActive(!data.isUnlock);
         if (skinIcon is not null) skinIcon.Color = data.isUnlock ? Color.White : Color.Black;
         if (skinName is not null) skinName.Value = data.isUnlock ? data.info.Name : "Locked";
         if (selectBtn is not null) selectBtn.Interactable = data.isUnlock;
@@ -432,6 +435,12 @@ public sealed class SkinView : Behaviour
         var icon = Child("Icon", new Vector2(0, 22), new Vector2(size.X - 50, size.Y - 90)).AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
+        var mark = Child("LockMark", new Vector2(0, 22), new Vector2(size.X - 50, size.Y - 90)).AddComponent<Text>();
+        mark.Value = "?";
+        mark.FontSize = 64;
+        mark.Bold = true;
+        mark.Color = Color.FromHex("#F4EEDD");
+        mark.Alignment = TextAnchor.MiddleCenter;
         var label = Child("Name", new Vector2(0, -size.Y / 2 + 32), new Vector2(size.X - 12, 44)).AddComponent<Text>();
         label.FontSize = 26;
         label.Color = Color.FromHex("#3A2A1A");
@@ -442,6 +451,7 @@ public sealed class SkinView : Behaviour
         view.selectObj = frame;
         view.skinBgUnlock = unlocked;
         view.skinBgLock = locked;
+        view.lockMark = mark.GameObject;
         button.OnClick.AddListener(view.OnSelect);
         return view;
     }
