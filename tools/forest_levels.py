@@ -69,7 +69,8 @@ def door(x, top=FLOOR):
 
 
 def chest(x, has_map=False, top=FLOOR):
-    """The chest of a chest level, in front of the door; the area's last level holds the map to the next area."""
+    """The chest of a chest level, in front of the door; the area's last level holds the map to the next area. A chest
+    level ends six seconds after the hero reaches its chest, so its solution is given longer (within=22)."""
     o = at("Chest", "Chest", x, top + 0.6)
     if has_map:
         o["components"] = [{"type": "Chest", "hasMap": True}]
@@ -248,7 +249,7 @@ the hero and press Start: an eating bear lets the hero walk past. Drop the hero 
 @level
 def forest4():
     objs = room(dressing((1.2, -4.4), (-2.6, -4.4)))
-    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6), chest(3.6, has_map=True),
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
              face_left(at("Monster", "Monster", 3.3, FLOOR + 0.9)),
              comp(at("Bomb", "Bomb", -2.6, -1.2), "Bomb", explosionRadius=1.1),
              branch("Branch Bomb", 0.6, 5.4), branch("Branch Hero", -4.3, 5.4),
@@ -271,55 +272,47 @@ the monster lives and it charges.
 
 @level
 def forest5():
-    objs = room(dressing((0.4, -4.4), (-3.0, -4.4)))
-    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
-             comp(at("Guard", "Guard", 3.0, FLOOR + 0.85, rotation=[0, 180, 0],
-                     overrides={"RayPoint": {"position": [0.1, -0.5]}}), "NPCController", chaseFood=True),
-             at("Meat", "Meat", -4.6, -1.0),
-             branch("Branch Meat", -4.6, 4.6), branch("Branch Hero", -1.2, 3.4),
-             at("Lantern", "ForestLantern", 2.0, 5.8)]
-    bed, bed_rope = spike_bed(0.8, -2.6, branch_y=2.2)
+    objs = room(dressing((-2.0, -4.4), (3.4, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(3.6),
+             comp(face_left(at("Spear Carrier", "PatrolWalker", 3.0, FLOOR + 0.8)), "Patrol",
+                  leftPos="Beat Start", rightPos="Beat End", patrolSpeed=2.0, patrolDir=[-1, 0, 0]),
+             point("Beat Start", -2.6, FLOOR), point("Beat End", 5.0, FLOOR),
+             branch("Branch Hero", -4.4, 2.6), at("Lantern", "ForestLantern", 0.6, 5.6)]
+    bed, bed_rope = spike_bed(-1.2, -2.6, branch_y=2.2)
     objs += bed
-    objs += player(-1.2, -2.6, [(4.6, -5.25)])
-    objs += ropes([("Branch Meat", "Meat", 20), ("Branch Hero", "Player", 20), bed_rope])
+    objs += player(-4.4, -2.6, [(3.6, -5.25)])
+    objs += ropes([("Branch Hero", "Player", 20), bed_rope])
     write("forest5", """
-Forest 5: a hungry guard. The guard by the door would sooner eat than fight: drop the meat at the far end and it
-runs past under the hero to eat it, and once it eats it looks at nothing else. Drop the hero then, behind its back,
-and press Start. Drop the hero before the guard has sat down to eat and it turns on the hero.
+Forest 5: the spear-carrier. A spear-carrier paces the clearing from the trees to past the door, and nothing puts it
+down: whatever walks into its spear dies. Drop the hero and wait: once it has turned at the near end and walks away
+toward the door, press Start and follow it in; the hero reaches the door before it turns at its far post. Run while it
+comes toward the hero, or once it has turned back, and the spear is in the way.
 """, objs)
-    solution("forest5", "Drop the meat, let the guard run past and start eating, then drop the hero and press Start.",
-             [cut(0.5, -4.6, 2.0), cut(4.8, -1.2, 0.4), start(6.0)],
-             [("drop the hero first", 10, [cut(0.5, -1.2, 0.4), cut(1.5, -4.6, 2.0), start(2.5)]),
-              ("drop the hero as the guard runs past", 10, [cut(0.5, -4.6, 2.0), cut(1.4, -1.2, 0.4), start(2.6)])])
+    solution("forest5", "Drop the hero, wait for the spear-carrier to walk away toward the door, then press Start and follow it.",
+             [cut(0.5, -4.4, 0.0), start(4.5)],
+             [("run while it comes toward the hero", 10, [cut(0.5, -4.4, 0.0), start(2.0)]),
+              ("run once it has turned back", 12, [cut(0.5, -4.4, 0.0), start(6.3)])])
 
 
 @level
 def forest6():
-    objs = room(dressing((1.8, -4.4), (-2.2, -4.4)))
-    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
-             comp(at("Child", "Child", -4.7, FLOOR + 0.5), "Canon", shootForce=9.5, shootRate=2.0),
-             comp(face_left(at("Parent", "Parent", -3.0, -1.0)), "Parent", direction=[-1, 0]),
-             comp(at("Parent", None, 0, 0), "Rigidbody2D") if False else point("Unused", 0, 0),
-             branch("Branch Parent", -3.0, 4.6), branch("Branch Hero", 0.2, 3.4),
-             at("Lantern", "ForestLantern", -1.0, 5.8)]
-    objs = [o for o in objs if o.get("name") != "Unused"]
-    for o in objs:
-        if o.get("name") == "Parent":
-            o["components"].insert(0, {"type": "Rigidbody2D", "mass": 1.5, "constraints": "FreezeRotation"})
-            o["components"].insert(1, {"type": "CapsuleCollider2D", "size": [0.6, 1.7]})
-    bed, bed_rope = spike_bed(2.2, -2.6, branch_y=2.2)
-    objs += bed
-    objs += player(0.2, -2.6, [(4.6, -5.25)])
-    objs += ropes([("Branch Parent", "Parent", 20), ("Branch Hero", "Player", 20), bed_rope])
+    objs = room(dressing((-2.0, -4.4), (3.4, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6), at("Cleaver", "HangingKnife", 2.4, 4.6),
+             branch("Branch Left", -5.2, 4.4), branch("Branch Right", -1.0, 6.8),
+             at("Lantern", "ForestLantern", 3.0, 5.6)]
+    objs += [at(f"Spikes {i + 1}", "Spikes", x, FLOOR) for i, x in enumerate((-4.4, -2.5, -0.6, 1.0))]
+    objs += player(-4.2, 2.8, [(4.6, -5.25)])
+    objs += ropes([("Branch Left", "Player", 20), ("Branch Right", "Player", 20)])
     write("forest6", """
-Forest 6: the child with the bombs. A child at the far end throws a bomb at anything it sees on its level, and keeps
-throwing. Its parent hangs above, looking its way. Drop the parent: it lands between them, catches the child at it
-and the child crouches, told off for good. Then drop the hero and press Start. Drop the hero first and the bombs
-come.
+Forest 6: the hanging cleaver. A cleaver hangs over the far end of the clearing and drops on whatever passes beneath
+it; spikes cover the rest of the ground. Cut the short rope and the hero swings toward the cleaver: let go as it
+sweeps through the bottom of the swing and it flies beneath the cleaver faster than the cleaver falls, landing past
+it by the door. Hold on and the hero swings up under the cleaver; let go early and it lands on the spikes.
 """, objs)
-    solution("forest6", "Drop the parent between the child and the hero, then the hero, and press Start.",
-             [cut(0.5, -3.0, 2.0), cut(2.4, 0.2, 0.4), start(3.6)],
-             [("drop the hero first", 10, [cut(0.5, 0.2, 0.4), cut(1.5, -3.0, 2.0), start(2.5)])])
+    solution("forest6", "Cut the short rope, let go of the long one as the hero sweeps through the bottom, and press Start.",
+             [cut(0.5, -4.7, 3.6, w=0.3), cut(2.0, -1.0, 6.2, w=0.5), start(4.5)],
+             [("hold on", 10, [cut(0.5, -4.7, 3.6, w=0.3), start(3.0)]),
+              ("let go early", 10, [cut(0.5, -4.7, 3.6, w=0.3), cut(1.2, -1.0, 6.2, w=0.5), start(3.5)])])
 
 
 @level
@@ -342,11 +335,65 @@ it lands. Then drop the hero and press Start. Drop the hero first and the arrows
     solution("forest7", "Drop the guard into the launcher's line, then the hero once the arrows have flown, and press Start.",
              [cut(0.5, 0.6, 3.0), cut(2.6, -2.8, 0.2), start(3.8)],
              [("drop the hero first", 10, [cut(0.5, -2.8, 0.2), cut(1.5, 0.6, 3.0), start(2.5)]),
-              ("both at once", 10, [cut(0.5, -2.8, 0.2), cut(0.6, 0.6, 3.0), start(1.8)])])
+              ("both at once", 10, [cut(0.5, -2.8, 0.2), cut(0.6, 0.6, 3.0), start(1.8)])],
+             within=22)
 
 
 @level
 def forest8():
+    objs = room(dressing((1.8, -4.4), (-2.2, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
+             comp(at("Child", "Child", -4.7, FLOOR + 0.5), "Canon", shootForce=9.5, shootRate=2.0),
+             comp(face_left(at("Parent", "Parent", -3.0, -1.0)), "Parent", direction=[-1, 0]),
+             comp(at("Parent", None, 0, 0), "Rigidbody2D") if False else point("Unused", 0, 0),
+             branch("Branch Parent", -3.0, 4.6), branch("Branch Hero", 0.2, 3.4),
+             at("Lantern", "ForestLantern", -1.0, 5.8)]
+    objs = [o for o in objs if o.get("name") != "Unused"]
+    for o in objs:
+        if o.get("name") == "Parent":
+            o["components"].insert(0, {"type": "Rigidbody2D", "mass": 1.5, "constraints": "FreezeRotation"})
+            o["components"].insert(1, {"type": "CapsuleCollider2D", "size": [0.6, 1.7]})
+    bed, bed_rope = spike_bed(2.2, -2.6, branch_y=2.2)
+    objs += bed
+    objs += player(0.2, -2.6, [(4.6, -5.25)])
+    objs += ropes([("Branch Parent", "Parent", 20), ("Branch Hero", "Player", 20), bed_rope])
+    write("forest8", """
+Forest 8: the child with the bombs. A child at the far end throws a bomb at anything it sees on its level, and keeps
+throwing. Its parent hangs above, looking its way. Drop the parent: it lands between them, catches the child at it
+and the child crouches, told off for good. Then drop the hero and press Start. Drop the hero first and the bombs
+come.
+""", objs)
+    solution("forest8", "Drop the parent between the child and the hero, then the hero, and press Start.",
+             [cut(0.5, -3.0, 2.0), cut(2.4, 0.2, 0.4), start(3.6)],
+             [("drop the hero first", 10, [cut(0.5, 0.2, 0.4), cut(1.5, -3.0, 2.0), start(2.5)])])
+
+
+@level
+def forest9():
+    objs = room(dressing((0.4, -4.4), (-3.0, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
+             comp(at("Guard", "Guard", 3.0, FLOOR + 0.85, rotation=[0, 180, 0],
+                     overrides={"RayPoint": {"position": [0.1, -0.5]}}), "NPCController", chaseFood=True),
+             at("Meat", "Meat", -4.6, -1.0),
+             branch("Branch Meat", -4.6, 4.6), branch("Branch Hero", -1.2, 3.4),
+             at("Lantern", "ForestLantern", 2.0, 5.8)]
+    bed, bed_rope = spike_bed(0.8, -2.6, branch_y=2.2)
+    objs += bed
+    objs += player(-1.2, -2.6, [(4.6, -5.25)])
+    objs += ropes([("Branch Meat", "Meat", 20), ("Branch Hero", "Player", 20), bed_rope])
+    write("forest9", """
+Forest 9: a hungry guard. The guard by the door would sooner eat than fight: drop the meat at the far end and it
+runs past under the hero to eat it, and once it eats it looks at nothing else. Drop the hero then, behind its back,
+and press Start. Drop the hero before the guard has sat down to eat and it turns on the hero.
+""", objs)
+    solution("forest9", "Drop the meat, let the guard run past and start eating, then drop the hero and press Start.",
+             [cut(0.5, -4.6, 2.0), cut(4.8, -1.2, 0.4), start(6.0)],
+             [("drop the hero first", 10, [cut(0.5, -1.2, 0.4), cut(1.5, -4.6, 2.0), start(2.5)]),
+              ("drop the hero as the guard runs past", 10, [cut(0.5, -4.6, 2.0), cut(1.4, -1.2, 0.4), start(2.6)])])
+
+
+@level
+def forest10():
     objs = room(dressing((-1.0, -4.4), (2.6, -4.4)))
     objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
              comp(at("Guard Left", "Guard", -2.0, FLOOR + 0.85), "NPCController", initialState="NPC_STATE_PATROL",
@@ -360,18 +407,18 @@ def forest8():
              at("Lantern", "ForestLantern", 0.2, 5.8)]
     objs += player(-4.5, -2.4, [(4.6, -5.25)])
     objs += ropes([("Branch Ball Left", "Ball Left", 20), ("Branch Ball Right", "Ball Right", 20), ("Branch Hero", "Player", 20)])
-    write("forest8", """
-Forest 8: two guards. Two guards pace the clearing, one on each side, and a spiked ball hangs over each beat. Drop
+    write("forest10", """
+Forest 10: two guards. Two guards pace the clearing, one on each side, and a spiked ball hangs over each beat. Drop
 each ball as its guard comes under it, then the hero, and press Start. A guard left standing runs at the hero.
 """, objs)
-    solution("forest8", "Drop each ball on its guard, then the hero, and press Start.",
+    solution("forest10", "Drop each ball on its guard, then the hero, and press Start.",
              [cut(1.0, -2.6, 4.4), cut(2.0, 2.0, 4.4), cut(4.4, -4.5, 0.3), start(5.6)],
              [("drop the hero first", 10, [cut(0.5, -4.5, 0.3), cut(1.0, -2.6, 4.4), cut(2.0, 2.0, 4.4), start(2.5)]),
               ("drop only the near ball", 10, [cut(1.0, -2.6, 4.4), cut(4.4, -4.5, 0.3), start(5.6)])])
 
 
 @level
-def forest9():
+def forest12():
     objs = room(dressing((0.2, -4.4), (3.4, -4.4)))
     objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.7),
              at("Hunter", "Hunter", -3.4, FLOOR + 0.85),
@@ -381,13 +428,13 @@ def forest9():
              at("Lantern", "ForestLantern", 1.0, 6.0)]
     objs += player(-4.6, -2.4, [(4.7, -5.25)])
     objs += ropes([("Branch Bear", "Bear", 20), ("Branch Meat", "Meat", 20), ("Branch Hero", "Player", 20)])
-    write("forest9", """
-Forest 9: the bear and the hunter. A hunter stands at the far end of the clearing; a bear hangs in a net above it and
+    write("forest12", """
+Forest 12: the bear and the hunter. A hunter stands at the far end of the clearing; a bear hangs in a net above it and
 a leg of meat by the door. Drop the bear: it lumbers over and swats the hunter. Then drop the meat so the bear sits
 down to eat, then the hero, and press Start. Drop the hero while the hunter lives and a knife finds it; drop it
 before the bear has its meat and the bear turns on it.
 """, objs)
-    solution("forest9", "Drop the bear to swat the hunter, then the meat, then the hero once the bear eats, and press Start.",
+    solution("forest12", "Drop the bear to swat the hunter, then the meat, then the hero once the bear eats, and press Start.",
              [cut(0.5, -0.8, 3.6), cut(4.2, 2.4, 3.2), cut(7.0, -4.6, 0.4), start(8.2)],
              [("drop the hero first", 14, [cut(0.5, -4.6, 0.4), cut(1.5, -0.8, 3.6), cut(4.2, 2.4, 3.2), start(5.4)]),
               ("drop the hero before the meat", 14, [cut(0.5, -0.8, 3.6), cut(4.2, -4.6, 0.4), cut(5.0, 2.4, 3.2), start(5.4)])],
@@ -395,7 +442,7 @@ before the bear has its meat and the bear turns on it.
 
 
 @level
-def forest10():
+def forest13():
     objs = room(dressing((-1.0, -4.4), (2.6, -4.4)))
     objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
              comp(at("Guard", "Guard", -2.0, FLOOR + 0.85), "NPCController", initialState="NPC_STATE_PATROL",
@@ -409,19 +456,19 @@ def forest10():
              at("Lantern", "ForestLantern", 1.0, 5.8)]
     objs += player(-4.5, -2.4, [(4.6, -5.25)])
     objs += ropes([("Branch Ball Left", "Ball Left", 20), ("Branch Ball Right", "Ball Right", 20), ("Branch Hero", "Player", 20)])
-    write("forest10", """
-Forest 10: a guard and a hunter. A guard paces the near half of the clearing and a hunter the far half, each under a
+    write("forest13", """
+Forest 13: a guard and a hunter. A guard paces the near half of the clearing and a hunter the far half, each under a
 spiked ball. Drop each ball as its enemy comes under it, then the hero, and press Start. The hunter's knives find a
 hero anywhere in the clearing; the guard runs at it.
 """, objs)
-    solution("forest10", "Drop each ball on its enemy, then the hero, and press Start.",
+    solution("forest13", "Drop each ball on its enemy, then the hero, and press Start.",
              [cut(1.0, -1.2, 4.4), cut(2.0, 3.0, 4.4), cut(4.4, -4.5, 0.3), start(5.6)],
              [("drop the hero first", 10, [cut(0.5, -4.5, 0.3), cut(1.0, -1.2, 4.4), cut(2.0, 3.0, 4.4), start(2.5)]),
               ("leave the hunter", 10, [cut(1.0, -1.2, 4.4), cut(4.4, -4.5, 0.3), start(5.6)])])
 
 
 @level
-def forest11():
+def forest14():
     objs = room(dressing((1.2, -4.4), (-2.0, -4.4)))
     objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.7),
              comp(at("Child", "Child", -4.7, FLOOR + 0.5), "Canon", shootForce=9.5, shootRate=2.0),
@@ -440,19 +487,19 @@ def forest11():
     objs += bed
     objs += player(-1.2, -2.6, [(4.7, -5.25)])
     objs += ropes([("Branch Parent", "Parent", 20), ("Branch Ball", "Ball", 20), ("Branch Hero", "Player", 20), bed_rope])
-    write("forest11", """
-Forest 11: the way out of the forest. A child bombs anything on its level from the far end, its parent hanging above
+    write("forest14", """
+Forest 14: the way out of the forest. A child bombs anything on its level from the far end, its parent hanging above
 it; a guard paces before the door under a spiked ball. Drop the parent to stop the child, drop the ball as the guard
 comes under it, then drop the hero and press Start.
 """, objs)
-    solution("forest11", "Drop the parent, drop the ball on the guard, then the hero, and press Start.",
+    solution("forest14", "Drop the parent, drop the ball on the guard, then the hero, and press Start.",
              [cut(0.5, -3.0, 2.0), cut(1.6, 3.4, 4.4), cut(4.4, -1.2, 0.4), start(5.6)],
              [("leave the child throwing", 12, [cut(1.6, 3.4, 4.4), cut(4.4, -1.2, 0.4), start(5.6)]),
               ("leave the guard", 12, [cut(0.5, -3.0, 2.0), cut(4.4, -1.2, 0.4), start(5.6)])])
 
 
 @level
-def forest12():
+def forest15():
     objs = room(dressing((1.2, -4.4), (-2.6, -4.4)))
     objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6), chest(3.6, has_map=True),
              face_left(at("Monster", "Monster", 3.3, FLOOR + 0.9)),
@@ -465,15 +512,16 @@ def forest12():
              at("Lantern", "ForestLantern", 3.0, 6.0)]
     objs += player(-4.6, -2.4, [(4.6, -5.25)])
     objs += ropes([("Branch Bomb", "Bomb", 30), ("Branch Ball", "Ball", 20), ("Branch Hero", "Player", 20)])
-    write("forest12", """
-Forest 12: the guard and the monster. A guard paces under a spiked ball at the near end; a monster waits by the door
+    write("forest15", """
+Forest 15: the guard and the monster. A guard paces under a spiked ball at the near end; a monster waits by the door
 and a bomb swings across the clearing. Drop the ball as the guard comes under it, cut the bomb as it swings toward
 the monster, then drop the hero and press Start.
 """, objs)
-    solution("forest12", "Drop the ball on the guard, the bomb on the monster, then the hero, and press Start.",
+    solution("forest15", "Drop the ball on the guard, the bomb on the monster, then the hero, and press Start.",
              [cut(1.3, 0.6, 4.6, w=1.2), cut(2.0, -3.0, 5.6), cut(4.8, -4.6, 0.2), start(6.0)],
              [("leave the guard", 12, [cut(1.3, 0.6, 4.6, w=1.2), cut(4.8, -4.6, 0.2), start(6.0)]),
-              ("leave the monster", 12, [cut(2.0, -3.0, 5.6), cut(4.8, -4.6, 0.2), start(6.0)])])
+              ("leave the monster", 12, [cut(2.0, -3.0, 5.6), cut(4.8, -4.6, 0.2), start(6.0)])],
+             within=22)
 
 
 if __name__ == "__main__":

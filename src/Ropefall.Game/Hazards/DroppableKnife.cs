@@ -6,7 +6,8 @@ namespace Ropefall.Game.Hazards;
 
 /// <summary>
 /// A knife hanging on a hinge: it drops when a target passes below it and kills what its trigger meets on the way
-/// down, as long as it is more than half its height above the ground.
+/// down, as long as it is more than half its height above the ground. Once down it sticks in the ground point first
+/// and stops no one: a spent knife lying across the path would otherwise wall the hero off from the door.
 /// </summary>
 public sealed class DroppableKnife : Behaviour
 {
@@ -20,6 +21,8 @@ public sealed class DroppableKnife : Behaviour
     public Vector2[] m_RaycastPositions = new Vector2[3];
     public RaycastHit2D[] m_RaycastHits = new RaycastHit2D[3];
     public bool hasDrop;
+    /// <summary>Set when the dropped knife has come down on the ground and stuck there.</summary>
+    public bool hasStuck;
     public bool isOnlyMiddle;
 
     protected override void Start()
@@ -52,11 +55,28 @@ public sealed class DroppableKnife : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (hasDrop || IsGrounded() || CheckAlive() is null || !knifeRB.IsAlive()) return;
+        if (hasDrop)
+        {
+            if (!hasStuck && IsGrounded()) Stick();
+            return;
+        }
+        if (IsGrounded() || CheckAlive() is null || !knifeRB.IsAlive()) return;
         knifeRB!.BodyType = RigidbodyType2D.Dynamic;
         hasDrop = true;
         if (hinge.IsAlive()) hinge!.Enabled = false;
         SoundManager.instance?.PlayKnifeDrop();
+    }
+
+    private void Stick()
+    {
+        hasStuck = true;
+        if (knifeRB.IsAlive())
+        {
+            knifeRB!.Velocity = Vector2.Zero;
+            knifeRB.BodyType = RigidbodyType2D.Kinematic;
+        }
+        var dead = LayerMask.NameToLayer("Dead");
+        foreach (var o in GameObject.SelfAndDescendants()) o.Layer = dead;
     }
 
     public override void OnTriggerEnter2D(Collider2D other)

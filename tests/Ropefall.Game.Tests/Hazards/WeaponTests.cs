@@ -132,6 +132,37 @@ public sealed class WeaponTests
     }
 
     [Fact]
+    public void A_dropped_knife_sticks_in_the_ground_and_no_longer_stops_anyone_walking_past()
+    {
+        Floor();
+        var knife = Knife(new Vector2(0f, 4f), onlyMiddle: false);
+        // Like the template's: a solid blade inside the killing zone, which lands it on the floor.
+        knife.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.3f, 0.5f);
+        var victim = Victim("Hero", new Vector2(0f, 0.5f), tag: "Player", body: RigidbodyType2D.Kinematic, size: new Vector2(0.1f, 1f));
+        victim.GameObject.Layer = LayerMask.NameToLayer("Player");
+        host.Run(70);
+        Assert.Equal(1, victim.Kills);
+        Assert.False(knife.hasStuck, "it lies on the body, not on the ground");
+        EngineObject.Destroy(victim.GameObject);   // the body goes, as a killed one drops through
+        host.Run(90);
+        Assert.True(knife.hasDrop && knife.hasStuck);
+        var body = knife.knifeRB!;
+        Assert.Equal(RigidbodyType2D.Kinematic, body.BodyType);
+        Assert.InRange(body.Position.Y, 0f, 0.6f);
+
+        // A box sliding along the floor from the left goes through the spent knife.
+        var walker = Box("Walker", new Vector2(-2f, 0.5f), new Vector2(0.6f, 0.8f), RigidbodyType2D.Dynamic);
+        walker.Layer = LayerMask.NameToLayer("Player");
+        var rb = walker.GetComponent<Rigidbody2D>()!;
+        for (var i = 0; i < 90; i++)
+        {
+            rb.Velocity = new Vector2(4f, rb.Velocity.Y);
+            host.Step();
+        }
+        Assert.True(rb.Position.X > 2f, $"the walker stopped at {rb.Position.X}");
+    }
+
+    [Fact]
     public void A_flying_weapon_kills_only_the_first_body_it_hits_and_sticks_to_its_body_node()
     {
         var first = Victim("First", new Vector2(2f, 0f), body: RigidbodyType2D.Kinematic);

@@ -11,7 +11,9 @@ namespace Ropefall.Game.Tests.Levels;
 
 /// <summary>
 /// The forest: its asset links on from the workshop, and every one of its levels is won through its enemies — each
-/// guard, hunter and monster put down or busy eating, each bear at its meat, each bomb-throwing child told off — while its stored mistakes lose to them.
+/// guard, hunter and monster put down or busy eating, each bear at its meat, each bomb-throwing child told off, each
+/// hanging cleaver fallen (the spear-carriers cannot be put down: they are slipped past) — while its stored mistakes
+/// lose to them.
 /// </summary>
 public sealed class ForestLevelTests
 {
@@ -73,6 +75,12 @@ public sealed class ForestLevelTests
                 Enemies++;
                 if (bear.isAlive && !bear.Eating) Standing.Add(bear.GameObject.Name);
             }
+            foreach (var knife in World.Current.FindObjectsOfType<DroppableKnife>())
+            {
+                Enemies++;
+                if (!knife.hasDrop) Standing.Add(knife.GameObject.Name);
+            }
+            Enemies += World.Current.FindObjectsOfType<Patrol>().Length;
         }
     }
 
