@@ -105,7 +105,7 @@ def harbour14():
     return head, objs
 
 
-PARENT_PEGS, PARENT_AT = ((-2.2, 6.0), (2.2, 6.0)), (0.0, 2.0)
+PARENT_PEGS, PARENT_AT = ((-2.4, 7.5), (2.4, 7.5)), (0.0, 2.5)
 
 
 def harbour15():
@@ -123,7 +123,7 @@ def harbour15():
         at("Oil", "Oil", (-4.5, -6.0)),
         at("Peg Barrel", "HarbourBollard", (-4.9, 6.0)),
         at("Burning Barrel", "BurningBarrel", (-4.9, 1.0)),
-        at("Child", "Child", (4.8, -5.5), rotation=[0, 180, 0],
+        at("Child", "Child", (5.0, -5.5), rotation=[0, 180, 0],
            components=[{"type": "Canon", "shootForce": 12, "shootRate": 2.5, "direction": [-1, 0]}]),
         at("Peg Parent Left", "HarbourBollard", PARENT_PEGS[0]),
         at("Peg Parent Right", "HarbourBollard", PARENT_PEGS[1]),
