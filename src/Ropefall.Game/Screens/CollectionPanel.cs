@@ -9,7 +9,7 @@ namespace Ropefall.Game.Screens;
 /// The collection screen: one page per collection item in catalogue order, turned with the arrow buttons. Opening it
 /// clears the collection's red mark.
 /// </summary>
-// A stand-in home for the collection pages until the skin screen's collection tab takes them over.
+// The title menu's own way to the collection pages; the skin screen shows the same pages in its collection tab.
 public sealed class CollectionPanel : Behaviour
 {
     /// <summary>Template of one page; it carries a <see cref="CollectionView"/>.</summary>

@@ -15,7 +15,7 @@ public sealed class UIMain : MonoSingleton<UIMain>
     public VideoBtn? skipBtn;
     public GameObject? titleImageObj;
     public GameObject? tipsDisplayObj;
-    /// <summary>Opens the collection screen (until the skin screen has its collection tab).</summary>
+    /// <summary>Opens the collection screen (the pages of the skin screen's collection tab, straight from the title menu).</summary>
     public Button? collectionBtn;
     public CollectionPanel? collectionPanel;
     /// <summary>Replays the opening for a player who wants to see it again.</summary>

@@ -36,9 +36,15 @@ public sealed class SkinScreensTests : IDisposable
     private static SkinManager Catalogue => SkinManager.Instance;
 
     /// <summary>A returning player at <paramref name="level"/> wearing look "1", owning <paramref name="owned"/> besides it.</summary>
-    private static GameFixture Launch(int level = 1, string owned = "", int levels = 12)
+    private static GameFixture Launch(int level = 1, string owned = "", int levels = 12, int extraSkins = 0)
     {
         var f = new GameFixture(levels).Returning(level);
+        for (var i = 0; i < extraSkins; i++)
+        {
+            var id = (char)('A' + i);
+            File.WriteAllText(Path.Combine(f.Dir, "Resources", "ScriptableObject", "Skin", $"extra{id}.json"),
+                $$"""{ "type": "SkinInfo", "Id": "{{id}}", "index": {{9 + i}}, "Name": "Extra {{id}}", "SmallIcon": "skin_icon_9", "Template": "template:skins/Skin9" }""");
+        }
         f.Store.SetString(SaveConfig.CURRENTSKIN_KEY, "1");
         // Rated already: the rating prompt stays out of the way of the wins counted here.
         f.Store.SetInt(SaveConfig.EVALUATED, SaveConfig.EVALUATE_MAX);
@@ -265,17 +271,19 @@ public sealed class SkinScreensTests : IDisposable
 
     // ---------- the skin screen ----------
 
-    [Fact]
-    public void Nine_looks_make_two_pages_of_six_and_three_with_the_sixth_and_seventh_apart()
+    [Theory]
+    [InlineData(0, new[] { 6, 3 })]
+    [InlineData(4, new[] { 6, 6, 1 })]
+    public void The_looks_fill_pages_of_six_with_the_sixth_and_seventh_apart(int extraSkins, int[] cells)
     {
-        using var f = Launch();
+        using var f = Launch(extraSkins: extraSkins);
         OpenSkinScreen(f);
-        Assert.Equal(9, Skins.skinItemList.Count);
-        Assert.Equal(2, Skins.SkinPageCount);
+        Assert.Equal(9 + extraSkins, Skins.skinItemList.Count);
+        Assert.Equal(cells.Length, Skins.SkinPageCount);
         var pages = Skins.skinItemList.Select(c => c.Transform.Parent!).ToList();
-        Assert.Equal([6, 3], pages.Distinct().Select(p => p.ChildCount));
+        Assert.Equal(cells, pages.Distinct().Select(p => p.ChildCount));
         Assert.NotSame(pages[5], pages[6]);
-        Assert.Equal(2, Skins.pageDotContainer!.Transform.ChildCount);
+        Assert.Equal(cells.Length, Skins.pageDotContainer!.Transform.ChildCount);
         // The cells hold the looks in catalogue order.
         Assert.Equal(Catalogue.skinDataDic.Values.OrderBy(s => s.info.index).Select(s => s.Id), Skins.skinItemList.Select(c => c.data!.Id));
     }
