@@ -189,6 +189,9 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         if (gm is null) return null;
         if (gm.evaluatePanel is { } rating && rating.ActiveInHierarchy) return Up(rating.GetComponent<EvaluatePanel>()?.closeBtn);
         if (gm.unlockPanel is { IsOpen: true } unlock) return Up(unlock.tapToContinueBtn) ?? Up(unlock.getBtn?.btn);
+        // The screens over the title menu and the win screen answer Enter themselves, so nothing under them does.
+        if (gm.skinPanel is { } skins && skins.GameObject.ActiveInHierarchy) return Up(skins.closeBtn);
+        if (gm.mainPanel?.collectionPanel is { } collection && collection.GameObject.ActiveInHierarchy) return Up(collection.closeBtn);
         if (gm.winScreen is { } win && win.ActiveInHierarchy) return Up(gm.ContinueBtn);
         if (gm.lostScreen is { } lost && lost.ActiveInHierarchy) return Up(gm.lost_RestartBtn);
         if (gm.mainPanel?.playBtn is { } play && play.GameObject.ActiveInHierarchy) return Up(play);

@@ -221,7 +221,8 @@ public sealed class SkinPanel : Behaviour
         GameObject.SetActive(false);
         var game = GameManager.Instance;
         game?.CloseSkinPanel();
-        game?.CloseModePanel();
+        // Back on the win screen the model stays up, so its hero follows a look worn from there (a sponsor's).
+        if (game?.winScreen is not { ActiveInHierarchy: true }) game?.CloseModePanel();
         UIMain.instance?.EnableSkinBtn();
         SoundManager.instance?.PlayerBtnSound();
     }

@@ -350,6 +350,13 @@ public sealed class SkinScreensTests : IDisposable
         f.Host.Step();
         Assert.Equal(1, pages.currentPageIndex);
         Assert.True(GameFixture.Shown(partyGirl.selectObj));
+
+        // Enter answers the skin screen, not the PLAY button under it.
+        f.Host.PressKey(KeyCode.Enter);
+        f.Host.RunSeconds(0.3f);
+        Assert.False(GameFixture.Shown(Skins));
+        Assert.True(GameFixture.Shown(UIMain.instance!.playBtn));
+        Assert.False(Game.helpersObj!.ActiveSelf);
     }
 
     [Theory]
