@@ -71,12 +71,12 @@ def ropes(*pairs):
 
 
 BOMB_PEG, BOMB_AT, BOMB_RADIUS = (2.5, 4.8), (5.0, 1.6), 0.5
-HERO_PEG, HERO_AT = (0.0, 6.4), (0.0, 2.4)
+HERO_PEG, HERO_AT = (0.4, 6.4), (0.4, 2.0)
 
 
 def harbour14():
-    """The keg on the crane: a bomb swings from a beam over the far dock; cut as it swings in over the board, it blows
-    the board through, and the hero, dropped after it, falls through the gap to the door below."""
+    """The keg on the crane: a bomb swings in from a beam over the far dock at the hero hanging over the gap; cut as it
+    comes in over the board, it blows the board through, and the hero, dropped after it, falls through to the door."""
     gap = 2.6
     objs = room() + [
         dock("Dock", -5.35, 5.35, -6.0, 4.2),
@@ -97,10 +97,10 @@ def harbour14():
         {"name": "Cutter", "template": "Cutter"},
     ]
     head = """// Harbour 14: the keg on the crane. The door is down on the lower dock; the way along the upper docks crosses a board
-// over the gap and ends in a fire. A bomb swings from the beam above the far dock. Cut it as it swings in over the
-// board: it blows the board through. Then drop the hero, who hangs over the gap, and press Start: he falls through to
-// the door. Drop the hero onto the whole board first and the bomb goes off beside him; cut the bomb as it swings away
-// and it goes off on the far dock, and the hero sent over the whole board runs into the fire. The barrel over the oil
+// over the gap and ends in a fire. The hero hangs over the gap, and a bomb swings in at him from the beam above the far
+// dock. Cut it at once, as it comes in over the board: it blows the board through. Then drop the hero and press
+// Start: he falls through the gap to the door. Wait, and the bomb swings into him; drop him onto the whole board first
+// and the bomb goes off beside him; send him over the whole board and he runs into the fire. The barrel over the oil
 // must stay up."""
     return head, objs
 

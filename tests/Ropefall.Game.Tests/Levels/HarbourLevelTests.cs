@@ -181,7 +181,7 @@ public sealed class HarbourLevelTests
     }
 
     [Fact]
-    public void The_swinging_bomb_blows_the_board_through_in_harbour14_and_goes_off_beside_a_hero_on_it()
+    public void The_swinging_bomb_blows_the_board_through_in_harbour14_and_kills_the_hero_it_meets()
     {
         var watch = Solved("harbour14");
         Assert.True(watch.BombWentOff && watch.BoardBroken && watch.HeroAtDoor);
@@ -192,6 +192,12 @@ public sealed class HarbourLevelTests
         Assert.True(result.Won == false, result.ToString());
         Assert.True(mistake.BombWentOff);
         Assert.False(mistake.Flared, "harbour14: the hero should die in the blast, not by the oil");
+
+        // Left on its rope, the bomb swings into the hero hanging over the gap, before it is ever over the board.
+        (result, mistake) = Replay("harbour14", solution.Mistakes[1]);
+        Assert.True(result.Won == false, result.ToString());
+        Assert.True(mistake.BombWentOff);
+        Assert.False(mistake.BoardBroken, "harbour14: the bomb met the board before it met the hero");
     }
 
     [Fact]
