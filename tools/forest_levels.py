@@ -418,6 +418,31 @@ each ball as its guard comes under it, then the hero, and press Start. A guard l
 
 
 @level
+def forest11():
+    objs = room(dressing((-2.0, -4.4), (3.4, -4.4)))
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(3.6), at("Cleaver", "HangingKnife", -2.2, -3.9),
+             face_left(at("Guard", "Guard", -0.8, FLOOR + 0.85)),
+             comp(face_left(at("Spear Carrier", "PatrolWalker", 4.8, FLOOR + 0.8)), "Patrol",
+                  leftPos="Beat Start", rightPos="Beat End", patrolSpeed=2.0, patrolDir=[-1, 0, 0]),
+             point("Beat Start", -1.0, FLOOR), point("Beat End", 5.0, FLOOR),
+             branch("Branch Hero", -4.4, 2.6), at("Lantern", "ForestLantern", 0.6, 5.6)]
+    bed, bed_rope = spike_bed(1.4, -2.6, branch_y=2.2)
+    objs += bed
+    objs += player(-4.4, -2.6, [(3.6, -5.25)])
+    objs += ropes([("Branch Hero", "Player", 20), bed_rope])
+    write("forest11", """
+Forest 11: the cleaver, the guard and the spear-carrier. A cleaver hangs low over the way, too low to run beneath; a
+guard waits beyond it and a spear-carrier paces before the door. Drop the hero: the guard charges and the cleaver
+falls on it. Then wait for the spear-carrier to turn at its near post and follow it in as it walks to the door. Run
+at once and the guard or the cleaver has the hero; run late and the spear is in the way.
+""", objs)
+    solution("forest11", "Drop the hero and let the guard charge under the cleaver; follow the spear-carrier in as it walks away.",
+             [cut(0.5, -4.4, 0.0), start(3.9)],
+             [("run at once", 10, [cut(0.5, -4.4, 0.0), start(1.5)]),
+              ("run once it has turned back", 12, [cut(0.5, -4.4, 0.0), start(5.0)])])
+
+
+@level
 def forest12():
     objs = room(dressing((0.2, -4.4), (3.4, -4.4)))
     objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.7),
