@@ -227,6 +227,11 @@ public sealed class SkinScreensTests : IDisposable
         Assert.False(Pending(RedMarkConfig.RedMarkId.Skin));
         Skins.OnClose();
         Assert.False(GameFixture.Shown(UIMain.instance.skinBtn.GetComponent<RedMarkView>()!.redMark));
+
+        // Back on the win screen its hero still follows a change of look (a sponsor's WEAR IT there).
+        Assert.True(GameFixture.Shown(Game.winScreen));
+        Catalogue.ChangeSkin(Catalogue.GetSkinDataByID("1"));
+        Assert.Same(Catalogue.GetSkinDataByID("1").info.Template, Game.modelPanel.view.Model);
     }
 
     [Fact]
