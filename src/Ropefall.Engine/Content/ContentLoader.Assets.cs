@@ -30,17 +30,19 @@ public sealed partial class ContentLoader
     {
         if (assets.TryGetValue(rel, out var known)) return known;
         var file = Display(rel);
-        var pending = new List<(Type Type, List<MemberAssign> Members)>();
-        using (var doc = ReadJson(rel))
+        var pending = ReadShared("assets", rel, text =>
         {
+            var read = new List<(Type Type, List<MemberAssign> Members)>();
+            using var doc = ParseJson(text, rel);
             var top = doc.RootElement;
             if (top.ValueKind == JsonValueKind.Array)
             {
                 var i = 0;
-                foreach (var e in top.EnumerateArray()) pending.Add(ReadAsset(e, file, $"#{i++}"));
+                foreach (var e in top.EnumerateArray()) read.Add(ReadAsset(e, file, $"#{i++}"));
             }
-            else pending.Add(ReadAsset(top, file, null));
-        }
+            else read.Add(ReadAsset(top, file, null));
+            return read;
+        });
         var made = pending.Select(p => Activator.CreateInstance(p.Type, nonPublic: true)!).ToArray();
         foreach (var m in made) sourceFiles.AddOrUpdate(m, file);
         // Kept before the fields are set, so assets may refer to each other in a loop.

@@ -65,10 +65,14 @@ public sealed partial class ContentLoader
     {
         if (templateForms.TryGetValue(rel, out var form)) return form;
         if (!File.Exists(Full(rel))) throw where.Fail($"unknown template \"{name}\"");
-        using var doc = ReadJson(rel);
-        var simpleName = name[(name.LastIndexOf('/') + 1)..];
-        form = new ObjectFormReader(Display(rel), new ValueReader(allowScenePaths: true), LayerOf).Read(doc.RootElement, null, simpleName);
-        form.Name ??= simpleName;
+        form = ReadShared("template", rel, text =>
+        {
+            using var doc = ParseJson(text, rel);
+            var simpleName = name[(name.LastIndexOf('/') + 1)..];
+            var read = new ObjectFormReader(Display(rel), new ValueReader(allowScenePaths: true), LayerOf).Read(doc.RootElement, null, simpleName);
+            read.Name ??= simpleName;
+            return read;
+        });
         templateForms[rel] = form;
         return form;
     }
@@ -180,9 +184,12 @@ public sealed partial class ContentLoader
     private bool IsAssetFile(string rel)
     {
         if (fileKinds.TryGetValue(rel, out var known)) return known;
-        using var doc = ReadJson(rel);
-        var top = doc.RootElement;
-        var isAsset = top.ValueKind == JsonValueKind.Array || (top.ValueKind == JsonValueKind.Object && top.TryGetProperty("type", out _));
+        var isAsset = ReadShared<object>("kind", rel, text =>
+        {
+            using var doc = ParseJson(text, rel);
+            var top = doc.RootElement;
+            return top.ValueKind == JsonValueKind.Array || (top.ValueKind == JsonValueKind.Object && top.TryGetProperty("type", out _));
+        }) is true;
         fileKinds[rel] = isAsset;
         return isAsset;
     }

@@ -94,6 +94,7 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
     {
         ArgumentNullException.ThrowIfNull(read);
         Converters[typeof(T)] = e => read(e);
+        Interlocked.Increment(ref converterRegistrations);
     }
 
     internal static bool TryGetConverter(Type t, out Func<JsonElement, object?> convert)
@@ -196,6 +197,7 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         hasLayerTable = null;
         animators.Clear();
         kinds.Clear();
+        ForgetShared();
     }
 
     // ---------- scenes ----------
@@ -213,9 +215,9 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         var where = new Where(Display(rel));
         if (!ContentPaths.IsValid(sceneName)) throw where.Fail($"\"{sceneName}\" is not a valid scene name");
         if (!File.Exists(Full(rel))) throw where.Fail($"no scene named \"{sceneName}\"");
-        List<NodeForm> forms;
-        using (var doc = ReadJson(rel))
+        var forms = ReadShared("scene", rel, text =>
         {
+            using var doc = ParseJson(text, rel);
             var top = doc.RootElement;
             if (top.ValueKind == JsonValueKind.Object)
             {
@@ -225,8 +227,8 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
             }
             if (top.ValueKind != JsonValueKind.Array) throw where.Fail($"a scene is an array of objects, got {ValueReader.Got(top)}");
             var reader = new ObjectFormReader(where.File, new ValueReader(allowScenePaths: true), LayerOf);
-            forms = [.. top.EnumerateArray().Select(e => reader.Read(e, null, null))];
-        }
+            return top.EnumerateArray().Select(e => reader.Read(e, null, null)).ToArray();
+        });
         var scope = RefScope.ForScene();
         var roots = forms.Select(s => Expand(s, scope, [])).ToList();
         scope.Roots = roots;
@@ -356,18 +358,23 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
     private List<string> NamesIn(string relDir)
         => [.. FilesIn(relDir).Select(f => f[(relDir.Length + 1)..^".json".Length])];
 
-    private JsonDocument ReadJson(string rel)
+    private JsonDocument ReadJson(string rel) => ParseJson(ReadText(rel), rel);
+
+    private string ReadText(string rel)
     {
-        var where = new Where(Display(rel));
-        string text;
         try
         {
-            text = File.ReadAllText(Full(rel));
+            return File.ReadAllText(Full(rel));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw where.Fail($"cannot be read: {e.Message}", e);
+            throw new Where(Display(rel)).Fail($"cannot be read: {e.Message}", e);
         }
+    }
+
+    private JsonDocument ParseJson(string text, string rel)
+    {
+        var where = new Where(Display(rel));
         try
         {
             return JsonDocument.Parse(text, JsonOptions);

@@ -12,6 +12,9 @@ internal static class TypeIndex
     private static readonly List<Assembly> Extra = [];
     private static Dictionary<string, List<Type>>? byName;
 
+    /// <summary>Counts the assemblies registered: content read before a registration may name types differently.</summary>
+    public static int Generation { get; private set; }
+
     public static void Register(Assembly assembly)
     {
         lock (Gate)
@@ -19,6 +22,7 @@ internal static class TypeIndex
             if (Extra.Contains(assembly)) return;
             Extra.Add(assembly);
             byName = null;
+            Generation++;
         }
     }
 
