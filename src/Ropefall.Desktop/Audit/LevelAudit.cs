@@ -26,6 +26,9 @@ public sealed record LevelAuditResult(
     /// <summary>Every winning random list, one line each (for a designer looking at how the level falls).</summary>
     public IReadOnlyList<string> Wins { get; init; } = [];
 
+    /// <summary>The most any rope of the level stretched past its laid-out length over the solution (0.01 is 1 %).</summary>
+    public float? Stretch { get; init; }
+
     public float WinRate => Lists == 0 ? 0f : (float)RandomWins / Lists;
 
     public IEnumerable<StrategyOutcome> GenericWins => Generic.Where(g => g.Won);
@@ -118,8 +121,9 @@ public static class LevelAudit
             all.Add($"{script.Name}: {string.Join("; ", script.Actions.Select(Describe))}");
             if (shortest is null || script.Actions.Count < shortest.Count) shortest = script.Actions;
         }
+        var (solved, ropeStretch) = RopeStretchProbe.Replay(level, solution.Solution, contentDir);
         return new LevelAuditResult(level, generic, lists, wins, shortest is null ? [] : [.. shortest.Select(Describe)],
-            solution.AuditLimit, solution.AuditReason, actions, null) { Wins = all };
+            solution.AuditLimit, solution.AuditReason, actions, null) { Wins = all, Stretch = solved.Error is null ? ropeStretch.Largest : null };
     }
 
     /// <summary>The fixed strategies, in the order they are reported.</summary>

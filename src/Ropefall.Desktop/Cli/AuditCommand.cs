@@ -139,14 +139,14 @@ public static class AuditCommand
 
     /// <summary>
     /// The difficulty table in Markdown: each area's levels in their order, with the random win rate, the
-    /// solution's action count, and what the audit found.
+    /// solution's action count, the largest stretch of any rope over the solution, and what the audit found.
     /// </summary>
     public static string Table(string contentDir, IReadOnlyList<LevelAuditResult> results)
     {
         var byLevel = results.ToDictionary(r => r.Level, StringComparer.Ordinal);
         var sb = new StringBuilder();
-        sb.AppendLine("| area | level | random wins | solution actions | limit | audit |");
-        sb.AppendLine("|---|---|---|---|---|---|");
+        sb.AppendLine("| area | level | random wins | solution actions | rope stretch | limit | audit |");
+        sb.AppendLine("|---|---|---|---|---|---|---|");
         var listed = new HashSet<string>(StringComparer.Ordinal);
         var loader = new ContentLoader(contentDir);
         foreach (var area in loader.LoadAll<LevelDataInfo>(LevelManager.ResourceFolder))
@@ -160,7 +160,7 @@ public static class AuditCommand
         {
             var verdict = r.Passed ? "pass" : r.Error is not null ? "error" : r.GenericWins.Any() ? "generic win: " + string.Join(", ", r.GenericWins.Select(g => g.Strategy)) : "too easy at random";
             sb.AppendLine(CultureInfo.InvariantCulture,
-                $"| {area} | {r.Level} | {LevelAuditResult.Percent(r.WinRate)} ({r.RandomWins}/{r.Lists}) | {r.SolutionActions} | {LevelAuditResult.Percent(r.Limit)}{(r.LimitReason is null ? "" : "*")} | {verdict} |");
+                $"| {area} | {r.Level} | {LevelAuditResult.Percent(r.WinRate)} ({r.RandomWins}/{r.Lists}) | {r.SolutionActions} | {(r.Stretch is { } stretch ? (stretch * 100f).ToString("0.00", CultureInfo.InvariantCulture) + "%" : "–")} | {LevelAuditResult.Percent(r.Limit)}{(r.LimitReason is null ? "" : "*")} | {verdict} |");
         }
     }
 }

@@ -68,6 +68,9 @@ public sealed class LevelAuditTests : IDisposable
         var table = AuditCommand.Table(content, [result]);
         Assert.Contains("| workshop6 |", table, StringComparison.Ordinal);
         Assert.Contains("| pass |", table, StringComparison.Ordinal);
+        // Its ropes held their length over the solution, and the row says by how much they gave.
+        Assert.InRange(result.Stretch ?? -1f, 0f, 0.01f);
+        Assert.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"| {result.Stretch * 100f:0.00}% |"), table, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,0 +1,56 @@
+using Ropefall.Engine;
+using Ropefall.Game.Replay;
+
+namespace Ropefall.Bench;
+
+/// <summary>
+/// Where a running frame's garbage is made: the stored solution is played to a moment (default: 0.5 s after its last
+/// press), then each frame's bytes are split into the simulation part of the physics step (Aether's step and our
+/// layer around it, up to the contacts being gathered) and everything else (update, contact callbacks, UI).
+/// `dotnet run -c Release --project bench/Ropefall.Bench -- alloc-split LEVEL [SECONDS] [FRAMES]`.
+/// </summary>
+public static class AllocationProbe
+{
+    public static void Run(string level, float? at, int frames)
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var script = LevelSolution.Load(Path.Combine(content, "solutions", level + ".json")).Solution;
+        var seconds = at ?? script.Actions.Where(a => a.Press is not null).Select(a => a.At).DefaultIfEmpty(0f).Max() + 0.5f;
+        var host = ReplayRunner.PlayUntil(level, script, seconds, content);
+        var inSim = 0L;
+        var simStart = 0L;
+        var open = false;
+        PhysicsWorld.StepClock = () =>
+        {
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            if (!open) simStart = now;
+            else inSim += now - simStart;
+            open = !open;
+            return 0.0;
+        };
+        Console.WriteLine($"{level} from {seconds:0.00}s after Play, {frames} frames: bytes per frame (simulation part / rest)");
+        for (var f = 0; f < frames; f++)
+        {
+            inSim = 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var total = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (total != 0) Console.WriteLine($"  frame {f,3}: {total,6} B = {inSim,6} / {total - inSim,6}");
+        }
+        PhysicsWorld.StepClock = null;
+        for (var f = 0; f < 10; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            Console.WriteLine($"  frame without the split: {GC.GetAllocatedBytesForCurrentThread() - before} B");
+        }
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        for (var f = 0; f < 5; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            Console.WriteLine($"  frame with no time-of-impact pass: {GC.GetAllocatedBytesForCurrentThread() - before} B");
+        }
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
+    }
+}
