@@ -174,8 +174,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// <summary>Seconds spent simulating by every step of the current world, as timed by <see cref="StepClock"/>.</summary>
     public static double StepSeconds => Current.stepSeconds;
 
+    /// <summary>Of <see cref="StepSeconds"/>, the seconds inside Aether's own step (what our layer and the game add to it is the rest).</summary>
+    public static double AetherSeconds => Current.aetherSeconds;
+
     private Func<double>? stepClock;
     private double stepSeconds;
+    private double aetherSeconds;
 
     /// <summary>The casts and overlaps of this world's frame, kept while <see cref="RecordQueries"/> is on.</summary>
     public PhysicsQueryLog RecordedQueries { get; } = new();
@@ -195,7 +199,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         var sub = dt / n;
         for (var i = 0; i < bodies.Count; i++) PrepareBody(bodies[i], dt, Aether.Gravity);
         iterations.AutoClearForces = false;
+        var aetherBegan = clock?.Invoke() ?? 0.0;
         for (var i = 0; i < n; i++) Aether.Step(sub, ref iterations);
+        if (clock is not null) aetherSeconds += clock() - aetherBegan;
         Aether.ClearForces();
         if (chainHinges.Count > 0) BuckleCompressedChains();
         writer.Reset();
