@@ -6,7 +6,7 @@ namespace Ropefall.Engine.Tests.Physics;
 
 public class StepTimingTests
 {
-    private static (Vector2 At, double Seconds) Drop(Func<double>? clock)
+    private static (Vector2 At, double Seconds, double Aether) Drop(Func<double>? clock)
     {
         var host = new HeadlessHost();
         Floor();
@@ -21,7 +21,7 @@ public class StepTimingTests
         {
             PhysicsWorld.StepClock = null;
         }
-        return (ball.Transform.XY(), PhysicsWorld.StepSeconds);
+        return (ball.Transform.XY(), PhysicsWorld.StepSeconds, PhysicsWorld.AetherSeconds);
     }
 
     [Fact]
@@ -29,10 +29,12 @@ public class StepTimingTests
     {
         var untimed = Drop(null);
         Assert.Equal(0.0, untimed.Seconds);
-        // A clock that jumps a second per reading: each step reads it twice, so it adds exactly one second.
+        // A clock that jumps a second per reading: each step reads it at its start, before and after Aether's own
+        // step, and at its end, so it adds three seconds, one of them Aether's.
         var readings = 0.0;
         var timed = Drop(() => readings++);
-        Assert.Equal(90.0, timed.Seconds);
+        Assert.Equal(270.0, timed.Seconds);
+        Assert.Equal(90.0, timed.Aether);
         Assert.Equal(untimed.At, timed.At);
         // The clock and its total belong to that world: a fresh one times nothing.
         Assert.Equal(0.0, Drop(null).Seconds);
