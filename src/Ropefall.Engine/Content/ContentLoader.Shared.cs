@@ -39,6 +39,49 @@ public sealed partial class ContentLoader
         return made;
     }
 
+    /// <summary>A scene's expanded tree (its templates' trees merged in), with the forms it was expanded from.</summary>
+    private sealed record SharedTree(NodeForm[] Forms, (string Rel, string Name, NodeForm Form)[] Templates, List<NodePlan> Roots, RefScope Scope);
+
+    private static readonly ConcurrentDictionary<string, SharedTree> SharedTrees = new(StringComparer.Ordinal);
+
+    // While a scene is expanded: every template file whose form went into it.
+    private HashSet<(string Rel, string Name)>? expandedTemplates;
+
+    /// <summary>
+    /// The scene's forms expanded into one tree, reused while the scene's forms and those of every template expanded
+    /// into it are the ones it was made from (so an edited template expands the scenes using it again). The tree is
+    /// never changed once made: each loader completes it (resolves and checks its references) and builds from it.
+    /// A tree made here is handed back with <paramref name="share"/>, to be shared once it has been completed.
+    /// </summary>
+    private (List<NodePlan> Roots, RefScope Scope) ExpandShared(string rel, NodeForm[] forms, Where where, out Action? share)
+    {
+        var key = Full(rel);
+        share = null;
+        if (SharedTrees.TryGetValue(key, out var known) && ReferenceEquals(known.Forms, forms)
+            && known.Templates.All(t => HasTemplate(t.Name) && ReferenceEquals(TemplateForm(t.Rel, t.Name, where), t.Form)))
+            return (known.Roots, known.Scope);
+        var scope = RefScope.ForScene();
+        expandedTemplates = [];
+        List<NodePlan> roots;
+        HashSet<(string Rel, string Name)> used;
+        try
+        {
+            roots = [.. forms.Select(s => Expand(s, scope, []))];
+        }
+        finally
+        {
+            used = expandedTemplates;
+            expandedTemplates = null;
+        }
+        scope.Roots = roots;
+        if (CurrentReadContext() is not null)
+        {
+            var tree = new SharedTree(forms, [.. used.Select(t => (t.Rel, t.Name, templateForms[t.Rel]))], roots, scope);
+            share = () => SharedTrees[key] = tree;
+        }
+        return (roots, scope);
+    }
+
     /// <summary>
     /// The layer names this loader reads layers with, and the rest of what reading depends on; null when that cannot
     /// be said (a test's own layer resolver, a layer table that does not load): then nothing is shared.
@@ -66,5 +109,7 @@ public sealed partial class ContentLoader
     {
         foreach (var key in SharedReads.Keys)
             if (key.AsSpan(key.IndexOf('|') + 1).StartsWith(root, StringComparison.Ordinal)) SharedReads.TryRemove(key, out _);
+        foreach (var key in SharedTrees.Keys)
+            if (key.StartsWith(root, StringComparison.Ordinal)) SharedTrees.TryRemove(key, out _);
     }
 }

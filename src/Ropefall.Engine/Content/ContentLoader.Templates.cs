@@ -63,6 +63,7 @@ public sealed partial class ContentLoader
 
     private NodeForm TemplateForm(string rel, string name, Where where)
     {
+        expandedTemplates?.Add((rel, name));
         if (templateForms.TryGetValue(rel, out var form)) return form;
         if (!File.Exists(Full(rel))) throw where.Fail($"unknown template \"{name}\"");
         form = ReadShared("template", rel, text =>
@@ -162,7 +163,8 @@ public sealed partial class ContentLoader
                     var target = targets[0];
                     if (!RefTargets.CanPick(target.Components.Select(c => c.Type), p.Target))
                         throw p.Where.Fail($"missing reference \"{p.Path}\": that object has no {RefTargets.Describe(p.Target)}");
-                    scope.Resolved[p] = target;
+                    // A tree expanded once and shared is completed again by every loader that uses it: the same answer.
+                    scope.Resolved.TryAdd(p, target);
                     break;
                 }
                 case TemplateRefPlan t:

@@ -229,11 +229,10 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
             var reader = new ObjectFormReader(where.File, new ValueReader(allowScenePaths: true), LayerOf);
             return top.EnumerateArray().Select(e => reader.Read(e, null, null)).ToArray();
         });
-        var scope = RefScope.ForScene();
-        var roots = forms.Select(s => Expand(s, scope, [])).ToList();
-        scope.Roots = roots;
+        var (roots, scope) = ExpandShared(rel, forms, where, out var share);
         foreach (var r in roots) Complete(r, scope);
         foreach (var r in roots) RequiredCheck.Check(r, where.File, r.Name);
+        share?.Invoke();
         return new ScenePlan(this, sceneName, where.File, roots);
     }
 

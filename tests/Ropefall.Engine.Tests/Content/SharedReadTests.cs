@@ -43,6 +43,11 @@ public sealed class SharedReadTests
         loader.ClearCache();
         var third = Load(dir.Root, loader);
         Assert.Equal((3, 3, "3"), (third.Scene, third.Template, third.Area));
+
+        // A template edited under an unchanged scene: the scene's instance of it changes too.
+        dir.Write("templates/Weight.json", Files(5)[1].Json);
+        var fourth = Load(dir.Root);
+        Assert.Equal((3, 5, "3"), (fourth.Scene, fourth.Template, fourth.Area));
     }
 
     [Fact]
