@@ -25,12 +25,14 @@ public static class FrameSplit
         var phases = new Dictionary<string, List<(double Frame, double Sim, double Aether)>> { ["hanging"] = [], ["running"] = [], ["end screen"] = [] };
         float? endedAt = null;
         var last = 0L;
+        var (bodies, joints) = (0, 0);
         var (sim0, aether0) = (0.0, 0.0);
         ReplayRunner.Run(level, script, content, t =>
         {
             var now = Stopwatch.GetTimestamp();
             var (sim, aether) = (PhysicsWorld.StepSeconds, PhysicsWorld.AetherSeconds);
             if (endedAt == -1f) endedAt = t;
+            if (bodies == 0 && t > 0.1f) (bodies, joints) = (PhysicsWorld.Current.Aether.BodyList.Count, PhysicsWorld.Current.Aether.JointList.Count);
             if (last != 0)
             {
                 var sample = ((now - last) * 1000.0 / Stopwatch.Frequency, (sim - sim0) * 1000.0, (aether - aether0) * 1000.0);
@@ -46,7 +48,7 @@ public static class FrameSplit
             PhysicsWorld.StepClock = () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
             GameManager.LevelEnded += _ => endedAt ??= -1f;
         });
-        Console.WriteLine($"{level}: a frame (ms) against Aether's step in it, after {warmUp} warm-up runs");
+        Console.WriteLine($"{level}: a frame (ms) against Aether's step in it, after {warmUp} warm-up runs; {bodies} bodies and {joints} joints while the hero hangs");
         foreach (var (phase, frames) in phases)
         {
             if (frames.Count == 0) continue;

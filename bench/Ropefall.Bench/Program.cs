@@ -23,6 +23,11 @@ internal static class Program
             AllocationProbe.Run(probed, args.Length > 2 ? float.Parse(args[2], ci) : null, args.Length > 3 ? int.Parse(args[3], ci) : 60);
             return;
         }
+        if (args is ["solver-cost"])
+        {
+            SolverCost.Run();
+            return;
+        }
         if (args is ["frames", ..])
         {
             FrameSplit.Run(args.Length > 1 ? args[1] : "level8", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 10);
