@@ -45,7 +45,7 @@ public sealed class Fonts : IDisposable
     ];
 
     /// <summary>Glyphs beyond Latin-1 that the interface uses.</summary>
-    private const string Extras = "€•…★☆✓✔✕✖♪♥→←↑↓↻▶☝–—‘’“”⚙";
+    internal const string Extras = "€•…★☆✓✔✕✖♪♥→←↑↓↻▶☝–—‘’“”⚙❖";
 
     private static readonly int[] BaseCodepoints = BuildBase();
 
