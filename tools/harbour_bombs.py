@@ -146,6 +146,51 @@ def harbour15():
     return head, objs
 
 
+H16_BOMB, H16_BEAT, H16_SPEED, H16_RADIUS = (1.7, 0.4), (1.3, 4.4), 2, 1.0
+
+
+def harbour16():
+    """The watchman on the quay: a guard paces the quay before the door, up to the plank bridge over the sea; a bomb
+    hangs over the quay's end by the bridge. Dropped on the guard it goes off at his head, high above the planks;
+    dropped on the bare quay it goes off by the bridge and takes it down."""
+    gap = (-3.0, 1.0)
+    mid = (gap[0] + gap[1]) / 2
+    objs = room() + [
+        dock("Dock Left", -5.35, gap[0], -6.0, 4.2),
+        dock("Dock Right", gap[1], 5.35, -6.0, 4.2),
+        at("Sea", "SeaGap", (mid, -9.0)),
+        # Whatever lies on the sea floor (the bridge's planks), the hero who falls into the water is lost.
+        {"name": "Sea Water", "layer": "Trigger", "position": [mid, -8.0], "components": [
+            {"type": "BoxCollider2D", "size": [4.0, 2.0], "isTrigger": True}, {"type": "Danger", "mode": "Trigger"}]},
+        board("Bridge", (mid, -6.15), 4.0, 4.0),
+        # A dock watchman: the guard in the harbour's navy.
+        at("Guard", "Guard", (3.0, -5.15), components=[
+            {"type": "NPCController", "initialState": "NPC_STATE_PATROL", "leftPos": "Guard Left", "rightPos": "Guard Right",
+             "patrolSpeed": H16_SPEED}],
+           overrides={"Model": {"components": [{"type": "FigureRenderer", "bodyColor": "#2E4A7A", "legColor": "#23283A",
+                                                "accentColor": "#E8E8E8"}]}}),
+        {"name": "Guard Left", "position": [H16_BEAT[0], -6.0]},
+        {"name": "Guard Right", "position": [H16_BEAT[1], -6.0]},
+        at("Oil", "Oil", (3.3, -6.0)),
+        at("Peg Barrel", "HarbourBollard", (3.3, 6.0)),
+        at("Burning Barrel", "BurningBarrel", (3.3, 1.6)),
+        at("Peg Bomb", "HarbourBollard", (H16_BOMB[0], 5.0)),
+        at("Bomb", "Bomb", H16_BOMB, components=[{"type": "Bomb", "explosionRadius": H16_RADIUS}]),
+        at("Peg Hero", "HarbourBollard", (-4.3, 4.2)),
+        at("Door", "HarbourDoor", (4.6, -4.7)),
+    ] + player((-4.3, 1.2), [(4.6, -5.25)]) + [
+        {"name": "Fire Manager", "components": [{"type": "FireManager", "fires": ["Burning Barrel"]}]},
+        ropes(("Peg Hero", "Player", 20), ("Peg Bomb", "Bomb", 20), ("Peg Barrel", "Burning Barrel", 20)),
+        {"name": "Cutter", "template": "Cutter"},
+    ]
+    head = """// Harbour 16: the watchman on the quay. A guard paces the quay before the door, up to the plank bridge over the sea;
+// the moment the hero is down on the docks he runs at him. A bomb hangs over the quay's end by the bridge. Cut it so
+// that it comes down on the guard: it goes off at his head, high above the planks, and he is gone; then drop the hero
+// and press Start. Drop it on the bare quay and the blast takes the bridge down; drop the hero first and the guard runs
+// at him. The barrel over the oil must stay up."""
+    return head, objs
+
+
 def write(name, level):
     head, objs = level
     path = os.path.join(ROOT, "content", "scenes", name + ".json")
@@ -156,3 +201,4 @@ def write(name, level):
 if __name__ == "__main__":
     write("harbour14", harbour14())
     write("harbour15", harbour15())
+    write("harbour16", harbour16())

@@ -58,6 +58,7 @@ public sealed class HarbourLevelTests
         public bool BombWentOff;
         public int BombsThrown;
         public bool ChildToldOff;
+        public bool GuardKilled;
 
         public void See()
         {
@@ -80,6 +81,7 @@ public sealed class HarbourLevelTests
                 BombsThrown = Math.Max(BombsThrown, c.Thrown);
                 if (c.Disabled) ChildToldOff = true;
             }
+            if (GameObject.Find("Guard") is { } guard && guard.CompareTag("Dead")) GuardKilled = true;
             if (GameObject.Find("Player") is { } player)
             {
                 if (player.GetComponent<TargetController>() is { enemyState: EnemyState.Finished }) HeroAtDoor = true;
@@ -213,5 +215,19 @@ public sealed class HarbourLevelTests
         var (result, mistake) = Replay("harbour15", solution.Mistakes[0]);
         Assert.True(result.Won == false, result.ToString());
         Assert.True(mistake.BombsThrown >= 1 && mistake.BoardBroken);
+    }
+
+    [Fact]
+    public void In_harbour16_the_bomb_that_meets_the_guard_spares_the_bridge_and_one_on_the_bare_quay_breaks_it()
+    {
+        var watch = Solved("harbour16");
+        Assert.True(watch.BombWentOff && watch.GuardKilled && watch.HeroAtDoor);
+        Assert.False(watch.BoardBroken, "harbour16: the blast at the guard's head reached the bridge");
+
+        var solution = LevelSolution.Load(SolutionFile("harbour16"));
+        var (result, early) = Replay("harbour16", solution.Mistakes.Single(m => m.Name.Contains("guard away")));
+        Assert.True(result.Won == false, result.ToString());
+        Assert.True(early.BombWentOff && early.BoardBroken);
+        Assert.False(early.GuardKilled, "harbour16: a bomb on the bare quay should miss the guard");
     }
 }
