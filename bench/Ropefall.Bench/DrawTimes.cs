@@ -31,12 +31,21 @@ public static class DrawTimes
     private static DesktopHost host = null!;
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
-    public static void Run(string level)
+    public static void Run(string level, bool enteringOnly = false)
     {
+        if (enteringOnly)
+        {
+            host = new DesktopHost(new DesktopOptions { TargetFps = 0, WindowWidth = 540, WindowHeight = 960, ContentDirectory = Content });
+            Entering(level);
+            host.Dispose();
+            return;
+        }
         host = new DesktopHost(new DesktopOptions { TargetFps = 0, WindowWidth = 540, WindowHeight = 960, ContentDirectory = Content });
         if (!host.Open()) throw new InvalidOperationException("no display: run under xvfb-run");
+        var opened = Resident();
         // Every picture of the book once, so the screens measure drawing, not the first paint of their art.
-        for (var i = 0; i < 400 && !AllPainted(); i++) { Raylib.BeginDrawing(); PaintAhead(0.05); Raylib.EndDrawing(); }
+        for (var i = 0; i < 6000 && !AllPainted(); i++) { Raylib.BeginDrawing(); PaintAhead(0.05); Raylib.EndDrawing(); Thread.Sleep(5); }
+        Console.WriteLine($"  resident {opened} MB with the window open, {Resident()} MB with the art book painted ({host.Renderer!.Atlas.Count} pictures, {host.Renderer.Pages.PageCount} pages)");
 
         var solution = LevelSolution.Load(Path.Combine(Content, "solutions", level + ".json"));
         var script = solution.Solution;
@@ -85,8 +94,9 @@ public static class DrawTimes
 
         Print("sponsor card", Scene("sandbox_ads", 120, 360));
         Print("skin screen", Scene("sandbox_skins", 60, 300));
-        Console.WriteLine($"  resident {Resident()} MB, managed heap {GC.GetTotalMemory(false) / 1048576} MB");
+        Console.WriteLine($"  resident {Resident()} MB, managed heap {GC.GetTotalMemory(false) / 1048576} MB, {host.Fonts!.LoadedCount} fonts, {host.Renderer!.Pages.PageCount} art pages");
 
+        Console.WriteLine("  fonts: " + string.Join(", ", host.Fonts!.Atlases.OrderBy(a => a.Px).Select(a => $"{a.Name} {a.Px} px {a.Width}x{a.Height}")));
         Entering(level);
         host.Dispose();
     }
@@ -114,24 +124,42 @@ public static class DrawTimes
     {
         host.Dispose();
         host = new DesktopHost(new DesktopOptions { TargetFps = 0, WindowWidth = 540, WindowHeight = 960, ContentDirectory = Content });
-        host.Open();
+        if (!host.Open()) throw new InvalidOperationException("the second window did not open");
         var store = new MemorySettingsStore();
         ReplayRunner.PointProgressAt(store, host.Content!, level);
         SettingsStore.Current = store;
         host.LoadScene(ReplayRunner.StartScene);
-        var frames = new List<(double Ms, string Scene)>();
+        var frames = new List<(double Ms, double Tick, double Draw, int Painted, string Scene)>();
         var playableAt = -1;
+        var atlas = host.Renderer!.Atlas;
         for (var i = 0; i < 2000; i++)
         {
+            // As the window's frame does it, timed in parts.
+            var before = atlas.Count;
             var t0 = Stopwatch.GetTimestamp();
-            host.Frame(HeadlessHost.FrameTime);
-            frames.Add((Stopwatch.GetElapsedTime(t0).TotalMilliseconds, World.Current.ActiveScene.Name));
+            GameLoop.Tick(HeadlessHost.FrameTime);
+            var t1 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            host.DrawFrame(HeadlessHost.FrameTime);
+            var t2 = Stopwatch.GetTimestamp();
+            if (!atlas.AllPainted)
+            {
+                host.PreferLoadingArt(atlas);
+                if ((t2 - t0) * 1.0 / Stopwatch.Frequency < 0.010) atlas.PaintAhead(0.004);
+            }
+            Raylib.EndDrawing();
+            var t3 = Stopwatch.GetTimestamp();
+            static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
+            frames.Add((Ms(t0, t3), Ms(t0, t1), Ms(t1, t2), atlas.Count - before, World.Current.ActiveScene.Name));
             if (playableAt < 0 && World.Current.ActiveScene.Name == level && GameManager.Instance is { isLoadScene: false }) playableAt = i;
             if (playableAt >= 0 && i > playableAt + 240) break;
         }
-        var worst = frames.Select((f, i) => (f.Ms, f.Scene, i)).Skip(1).OrderByDescending(f => f.Ms).Take(5).ToList();
+        var worst = frames.Select((f, i) => (f, i)).Skip(1).OrderByDescending(f => f.f.Ms).Take(5).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  entering {level} from the start scene: {frames.Count} frames, playable at frame {playableAt}; longest (after the first) {string.Join(", ", worst.Select(w => $"{w.Ms:0.0} ms (#{w.i} {w.Scene})"))}; first frame {frames[0].Ms:0.0} ms"));
+            $"  entering {level} from the start scene: {frames.Count} frames, playable at frame {playableAt}, {atlas.Count} pictures painted; first frame {frames[0].Ms:0.0} ms; longest after it:"));
+        foreach (var (f, i) in worst)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    #{i} {f.Scene}: {f.Ms:0.0} ms (tick {f.Tick:0.0}, draw {f.Draw:0.0}, {f.Painted} pictures painted)"));
+        Console.WriteLine($"  resident {Resident()} MB");
     }
 
     private static bool AllPainted() => ArtAtlas()?.AllPainted ?? true;
@@ -169,7 +197,7 @@ public static class DrawTimes
         var b = s.Bytes.Order().ToList();
         var ui = host.Layers.OfType<Ropefall.Desktop.UI.UiLayer>().FirstOrDefault()?.Renderer.Kept;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {screen,-16}: {d.Count,4} frames  draw {At(d, 0.5),6:0.00} / {At(d, 0.99),6:0.00} / {d[^1],6:0.00}  | frame {At(f, 0.5),6:0.00} / {At(f, 0.99),6:0.00} / {f[^1],6:0.00}  | {At(b, 0.5),6} / {b[^1],7} B  kept {ui}"));
+            $"  {screen,-16}: {d.Count,4} frames  draw {At(d, 0.5),6:0.00} / {At(d, 0.99),6:0.00} / {d[^1],6:0.00}  | frame {At(f, 0.5),6:0.00} / {At(f, 0.99),6:0.00} / {f[^1],6:0.00}  | {At(b, 0.5),6} / {b[^1],7} B  kept {ui}  rss {Resident()} MB"));
     }
 
     private static long Resident()

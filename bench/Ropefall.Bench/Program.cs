@@ -14,7 +14,7 @@ internal static class Program
         }
         if (args is ["draw", ..])
         {
-            DrawTimes.Run(args.Length > 1 ? args[1] : "level8");
+            DrawTimes.Run(args.Length > 1 ? args[1] : "level8", args.Contains("--entering"));
             return;
         }
         if (args is ["alloc-split", var probed, ..])

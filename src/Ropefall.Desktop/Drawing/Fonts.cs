@@ -80,6 +80,11 @@ public sealed class Fonts : IDisposable
         return Math.Min(256, (int)MathF.Ceiling(step));
     }
 
+    /// <summary>The fonts loaded, with the size of each one's glyph atlas (for the memory benchmark).</summary>
+    internal IEnumerable<(string Name, int Px, int Width, int Height)> Atlases
+        => fonts.Select(f => (f.Key.Bold ? "bold" : "regular", f.Key.Px, f.Value.Texture.Width, f.Value.Texture.Height))
+            .Concat(wide.Select(f => ("wide", f.Key.Px, f.Value.Texture.Width, f.Value.Texture.Height)));
+
     /// <summary>How many fonts are loaded (each size and weight once).</summary>
     public int LoadedCount => fonts.Count + wide.Count;
 

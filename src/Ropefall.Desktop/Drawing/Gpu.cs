@@ -12,12 +12,15 @@ namespace Ropefall.Desktop.Drawing;
 /// </summary>
 internal static class Gpu
 {
-    public static Texture2D Upload(RasterImage image, bool repeat = false)
+    public static Texture2D Upload(RasterImage image, bool repeat = false) => Upload(image.Width, image.Height, image.ToBytes(), repeat);
+
+    /// <summary>A texture from premultiplied RGBA bytes, row 0 at the top.</summary>
+    public static Texture2D Upload(int width, int height, byte[] rgba, bool repeat = false)
     {
-        var blank = Raylib.GenImageColor(image.Width, image.Height, new Color(0, 0, 0, 0));
+        var blank = Raylib.GenImageColor(width, height, new Color(0, 0, 0, 0));
         var tex = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
-        Raylib.UpdateTexture(tex, image.ToBytes());
+        Raylib.UpdateTexture(tex, rgba);
         // Bilinear without mip levels: the pictures are painted near the size they are drawn, and software GL
         // samples trilinear mip chains at about twice the cost.
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);

@@ -26,25 +26,59 @@ internal sealed class ShapeCache : IDisposable
 
     public int Count => entries.Count;
 
-    public SpriteTexture Get(ShapeRenderer s, float scale)
+    private static int Density(float scale) => Math.Clamp((int)MathF.Round(96f * MathF.Max(scale, 0.25f) / 16f) * 16, 16, 512);
+
+    private static Key KeyOf(ShapeRenderer s, int density)
     {
-        var density = Math.Clamp((int)MathF.Round(96f * MathF.Max(scale, 0.25f) / 16f) * 16, 16, 512);
         var hash = 17;
         foreach (var p in s.Points) hash = HashCode.Combine(hash, p);
-        var key = new Key(s.Shape, Round(s.Size), s.CornerRadius, s.FillColor, s.Gradient, s.GradientColor, s.OutlineColor,
+        return new Key(s.Shape, Round(s.Size), s.CornerRadius, s.FillColor, s.Gradient, s.GradientColor, s.OutlineColor,
             s.OutlineWidth, s.Shadow, hash, density);
+    }
+
+    public SpriteTexture Get(ShapeRenderer s, float scale)
+    {
+        var density = Density(scale);
+        var key = KeyOf(s, density);
         if (!entries.TryGetValue(key, out var e))
         {
             var recipe = ToRecipe(s, density);
-            var art = ArtRasterizer.Rasterize(recipe);
-            e = new Entry(new SpriteTexture(AtlasRegion.Full(Gpu.Upload(art.Image)), art.LocalMin, art.LocalMax, art.RecipeSize, recipe.Pivot));
-            entries[key] = e;
+            e = Add(key, recipe, ArtRasterizer.Rasterize(recipe));
         }
         e.LastUsed = frame;
         return e.Sprite;
     }
 
-    /// <summary>Ends a frame: forgets looks not drawn for 300 frames.</summary>
+    private Entry Add(Key key, ArtRecipe recipe, RasterizedArt art)
+    {
+        var e = new Entry(new SpriteTexture(AtlasRegion.Full(Gpu.Upload(art.Image)), art.LocalMin, art.LocalMax, art.RecipeSize, recipe.Pivot));
+        entries[key] = e;
+        return e;
+    }
+
+    private readonly List<(Key Key, ArtRecipe Recipe)> missing = [];
+    private readonly HashSet<Key> missingKeys = [];
+
+    /// <summary>
+    /// Paints, side by side on the machine's cores, the shapes about to be drawn that are not painted yet (a level's
+    /// first frame has dozens): one at a time they would take the frame far past its time.
+    /// </summary>
+    public void Prepare(IReadOnlyList<(ShapeRenderer Shape, float Scale)> shapes)
+    {
+        missing.Clear();
+        missingKeys.Clear();
+        foreach (var (s, scale) in shapes)
+        {
+            var density = Density(scale);
+            var key = KeyOf(s, density);
+            if (!entries.ContainsKey(key) && missingKeys.Add(key)) missing.Add((key, ToRecipe(s, density)));
+        }
+        if (missing.Count < 2) return;
+        var painted = new RasterizedArt[missing.Count];
+        Parallel.For(0, missing.Count, i => painted[i] = ArtRasterizer.Rasterize(missing[i].Recipe));
+        for (var i = 0; i < missing.Count; i++) Add(missing[i].Key, missing[i].Recipe, painted[i]);
+    }
+
     public void EndFrame()
     {
         frame++;

@@ -49,7 +49,7 @@ internal sealed class SpriteAtlas : IDisposable
         book = next;
         textures.Clear();
         reported.Clear();
-        unpainted = null;
+        StopPainter();
     }
 
     public int Count => textures.Count;
@@ -63,8 +63,14 @@ internal sealed class SpriteAtlas : IDisposable
             recipe = Missing(id);
         }
         var art = ArtRasterizer.Rasterize(recipe);
-        t = new SpriteTexture(pages.Add(art.Image), art.LocalMin, art.LocalMax, art.RecipeSize, recipe.Pivot);
+        return Keep(id, recipe, art, new TextureAtlas.Picture(art.Image.Width, art.Image.Height, art.Image.ToBytes()));
+    }
+
+    private SpriteTexture Keep(string id, ArtRecipe recipe, RasterizedArt art, TextureAtlas.Picture picture)
+    {
+        var t = new SpriteTexture(pages.Add(picture), art.LocalMin, art.LocalMax, art.RecipeSize, recipe.Pivot);
         textures[id] = t;
+        done.TryAdd(id, 0);
         return t;
     }
 
@@ -74,25 +80,94 @@ internal sealed class SpriteAtlas : IDisposable
         foreach (var id in book.Recipes.Keys) Get(id);
     }
 
-    private Queue<string>? unpainted;
+    // Painting ahead happens on a thread of its own: one big picture takes a few hundred milliseconds to paint, far
+    // more than a frame has. The window's thread only hands the finished pictures to the GPU.
+    private sealed record Painted(ArtBook Book, string Id, ArtRecipe Recipe, RasterizedArt Art, TextureAtlas.Picture Picture);
 
-    /// <summary>Whether every recipe of the book has been painted.</summary>
-    public bool AllPainted => unpainted is { Count: 0 };
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Painted> finished = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> done = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> first = new();
+
+    /// <summary>Recipes the painting thread takes before the rest (the art of the scene about to load).</summary>
+    public void Prefer(IEnumerable<string> ids)
+    {
+        foreach (var id in ids)
+            if (!done.ContainsKey(id)) first.Enqueue(id);
+    }
+    private SemaphoreSlim? room;
+    private CancellationTokenSource? stopPainter;
+    private Task? painter;
+
+    /// <summary>At most this many painted pictures wait for the GPU at once (each can be tens of megabytes on the way).</summary>
+    private const int Waiting = 2;
+
+    private static readonly RasterImage Spent = new(1, 1);
+
+    /// <summary>Whether every recipe of the book has been painted and handed to the GPU.</summary>
+    public bool AllPainted => painter is { IsCompleted: true } && finished.IsEmpty;
 
     /// <summary>
-    /// Paints recipes not drawn yet, one after another, until <paramref name="budgetSeconds"/> have gone: called once
-    /// a frame, the whole book is painted during the first seconds (the title, the menu, a load) a little at a time, so
-    /// entering a level finds its art ready instead of painting it all in the level's first frame.
+    /// Paints ahead the recipes not drawn yet, on a painting thread started by the first call, and hands the pictures
+    /// it has finished to the GPU until <paramref name="budgetSeconds"/> have gone: called once a frame, the whole
+    /// book is ready within the first seconds (the title, the menu, a load), so entering a level finds its art painted
+    /// instead of painting it in the level's first frame.
     /// </summary>
     public void PaintAhead(double budgetSeconds)
     {
-        unpainted ??= new Queue<string>(book.Recipes.Keys.Order(StringComparer.Ordinal));
         var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budgetSeconds * System.Diagnostics.Stopwatch.Frequency);
-        while (unpainted.TryDequeue(out var id))
+        if (painter is null) StartPainter();
+        while (finished.TryDequeue(out var p))
         {
-            if (!textures.ContainsKey(id)) Get(id);
+            room!.Release();
+            // A picture of an earlier book (the art read again), or one drawn meanwhile, is dropped.
+            if (ReferenceEquals(p.Book, book) && !textures.ContainsKey(p.Id)) Keep(p.Id, p.Recipe, p.Art, p.Picture);
             if (System.Diagnostics.Stopwatch.GetTimestamp() >= until) return;
         }
+    }
+
+    private void StartPainter()
+    {
+        var snapshot = book;
+        var work = snapshot.Recipes.OrderBy(r => r.Key, StringComparer.Ordinal).Select(r => (r.Key, r.Value)).ToList();
+        var stop = stopPainter = new CancellationTokenSource();
+        var gate = room = new SemaphoreSlim(Waiting);
+        var byId = work.ToDictionary(w => w.Key, w => w.Value, StringComparer.Ordinal);
+        painter = Task.Run(() =>
+        {
+            var next = 0;
+            while (true)
+            {
+                string id;
+                if (first.TryDequeue(out var wanted)) id = wanted;
+                else if (next < work.Count) id = work[next++].Key;
+                else return;
+                if (!byId.TryGetValue(id, out var recipe) || !done.TryAdd(id, 0)) continue;
+                gate.Wait(stop.Token);
+                var art = ArtRasterizer.Rasterize(recipe);
+                var picture = new TextureAtlas.Picture(art.Image.Width, art.Image.Height, art.Image.ToBytes());
+                // The painting itself (four floats a pixel) is not kept waiting: only its bytes go on.
+                finished.Enqueue(new Painted(snapshot, id, recipe, art with { Image = Spent }, picture));
+            }
+        }, stop.Token);
+    }
+
+    private void StopPainter()
+    {
+        stopPainter?.Cancel();
+        try
+        {
+            painter?.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+            // Cancelled while waiting for room: that is how it stops.
+        }
+        stopPainter?.Dispose();
+        stopPainter = null;
+        painter = null;
+        finished.Clear();
+        done.Clear();
+        first.Clear();
     }
 
     private static ArtRecipe Missing(string id) => new()
@@ -108,6 +183,7 @@ internal sealed class SpriteAtlas : IDisposable
     public void Dispose()
     {
         // The pictures live in the atlas pages, which their owner disposes.
+        StopPainter();
         textures.Clear();
         if (ownsPages) pages.Dispose();
     }

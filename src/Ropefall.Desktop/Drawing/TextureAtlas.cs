@@ -38,13 +38,19 @@ internal sealed class TextureAtlas : IDisposable
     /// Packs a picture. <paramref name="inset"/> keeps sampling half a texel inside (for pictures drawn scaled);
     /// without it the region spans whole texels, for pictures drawn pixel for pixel.
     /// </summary>
-    public AtlasRegion Add(RasterImage image, bool inset = true)
+    public AtlasRegion Add(RasterImage image, bool inset = true) => Add(new Picture(image.Width, image.Height, image.ToBytes()), inset);
+
+    /// <summary>A picture as the GPU takes it: premultiplied RGBA bytes, row 0 at the top.</summary>
+    public readonly record struct Picture(int Width, int Height, byte[] Rgba);
+
+    /// <summary>Packs a picture already turned into bytes (on a painting thread).</summary>
+    public AtlasRegion Add(Picture image, bool inset = true)
     {
         var w = image.Width;
         var h = image.Height;
         if (w + Gap > PageSize || h + Gap > PageSize)
         {
-            var own = Gpu.Upload(image);
+            var own = Gpu.Upload(image.Width, image.Height, image.Rgba);
             singles.Add(own);
             return Region(own, 0, 0, w, h, w, h, inset);
         }
@@ -81,9 +87,9 @@ internal sealed class TextureAtlas : IDisposable
         return true;
     }
 
-    private static AtlasRegion Put(Page page, RasterImage image, int x, int y, bool inset)
+    private static AtlasRegion Put(Page page, Picture image, int x, int y, bool inset)
     {
-        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, image.Width, image.Height), image.ToBytes());
+        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, image.Width, image.Height), image.Rgba);
         return Region(page.Texture, x, y, image.Width, image.Height, PageSize, PageSize, inset);
     }
 

@@ -85,6 +85,7 @@ public sealed class WorldRenderer : IDisposable
             if (cam.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox) Fill(box, cam.BackgroundColor with { A = 1f });
             var view = new WorldView(cam, box);
             Collect(world, cam.CullingMask);
+            PrepareShapes(view);
             foreach (var it in items) DrawOne(it.Renderer, view);
             drawn += items.Count;
         }
@@ -172,10 +173,25 @@ public sealed class WorldRenderer : IDisposable
         Textured(tex, s.Transform, view, (tex.LocalMin + shift) * scale, (tex.LocalMax + shift) * scale, tint, s.FlipX, s.FlipY);
     }
 
-    private void DrawShape(ShapeRenderer s, WorldView view)
+    private static float ShapeScale(ShapeRenderer s, WorldView view)
     {
         var ls = s.Transform.LossyScale;
-        var scale = MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y)) * view.PixelsPerUnit / 48f;
+        return MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y)) * view.PixelsPerUnit / 48f;
+    }
+
+    private readonly List<(ShapeRenderer, float)> shapesToDraw = [];
+
+    private void PrepareShapes(WorldView view)
+    {
+        shapesToDraw.Clear();
+        foreach (var it in items)
+            if (it.Renderer is ShapeRenderer s) shapesToDraw.Add((s, ShapeScale(s, view)));
+        if (shapesToDraw.Count > 0) Shapes.Prepare(shapesToDraw);
+    }
+
+    private void DrawShape(ShapeRenderer s, WorldView view)
+    {
+        var scale = ShapeScale(s, view);
         var tex = Shapes.Get(s, scale);
         var c = ShapeCache.LocalCenter(s);
         var min = tex.LocalMin + c;

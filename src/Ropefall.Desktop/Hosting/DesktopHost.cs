@@ -193,10 +193,25 @@ public sealed class DesktopHost : IDisposable
         var drawn = Stopwatch.GetTimestamp();
         // The art not yet painted, a few milliseconds of a frame that has them to spare, so no level's first frame has
         // to paint it all. A frame already late paints nothing ahead (what it draws it paints on first use, as before).
-        if (atlas is { AllPainted: false } art && Seconds(began, drawn) < ArtPaintSlack) art.PaintAhead(ArtPaintBudget);
+        if (atlas is { AllPainted: false } art)
+        {
+            PreferLoadingArt(art);
+            if (Seconds(began, drawn) < ArtPaintSlack) art.PaintAhead(ArtPaintBudget);
+        }
         Raylib.EndDrawing();
         if (showFrameStats)
             FrameStats.Add(dt, Seconds(began, ticked), PhysicsWorld.StepSeconds - physicsBefore, Seconds(drawing, drawn));
+    }
+
+    private string? artFor;
+
+    /// <summary>The level the game has begun to load (under its fade) has its art painted first.</summary>
+    internal void PreferLoadingArt(SpriteAtlas art)
+    {
+        var loading = Game.Flow.GameManager.Instance?.LoadingScene;
+        if (loading is null || ReferenceEquals(loading, artFor) || Content is null) return;
+        artFor = loading;
+        art.Prefer(SceneArt.Named(Content.ContentDirectory, loading, id => art.Book.TryGet(id, out _)));
     }
 
     private static double Seconds(long from, long to) => (to - from) / (double)Stopwatch.Frequency;
