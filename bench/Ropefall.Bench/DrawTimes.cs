@@ -45,7 +45,7 @@ public static class DrawTimes
         var opened = Resident();
         // Every picture of the book once, so the screens measure drawing, not the first paint of their art.
         for (var i = 0; i < 6000 && !AllPainted(); i++) { Raylib.BeginDrawing(); PaintAhead(0.05); Raylib.EndDrawing(); Thread.Sleep(5); }
-        Console.WriteLine($"  resident {opened} MB with the window open, {Resident()} MB with the art book painted ({host.Renderer!.Atlas.Count} pictures, {host.Renderer.Pages.PageCount} pages)");
+        Console.WriteLine($"  resident {opened} MB with the window open, {Resident()} MB with the art book painted ({host.Renderer!.Atlas.Count} pictures in {host.Renderer.Pages.PageCount} pages of {Ropefall.Desktop.Drawing.TextureAtlas.PageSize}² and {host.Renderer.Pages.SingleCount} of their own, {host.Renderer.Pages.UsedTexels / 1e6:0.0} M texels used)");
 
         var solution = LevelSolution.Load(Path.Combine(Content, "solutions", level + ".json"));
         var script = solution.Solution;

@@ -6,8 +6,10 @@ using Ropefall.Engine.Services;
 namespace Ropefall.Desktop.Ads;
 
 /// <summary>The ads network's sponsor cards and banners, over the interface, in window pixels.</summary>
-internal sealed class SponsorLayer(DesktopHost host) : IDrawLayer
+internal sealed class SponsorLayer(DesktopHost host) : IDrawLayer, IDisposable
 {
+    public void Dispose() => painter?.Dispose();
+
     private SponsorPainter? painter;
     private string? toast;
     private float toastTime;

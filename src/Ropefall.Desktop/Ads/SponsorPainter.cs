@@ -17,8 +17,11 @@ namespace Ropefall.Desktop.Ads;
 /// close button, call to action) and medium-rectangle banners. Positions are the ads layout's, in design pixels, so
 /// what is drawn is what the input gate presses.
 /// </summary>
-internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts)
+internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts) : IDisposable
 {
+    /// <summary>Lets go of the kept pictures.</summary>
+    public void Dispose() => kept.Dispose();
+
     private static readonly EColor Ink = EColor.FromHex("#1B1A2B");
     private static readonly EColor White = EColor.White;
 

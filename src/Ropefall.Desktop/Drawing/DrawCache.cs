@@ -44,7 +44,7 @@ internal sealed class DrawCache<TKey>(int pageSize, int maxPages, int keepFrames
     private readonly List<TKey> dropped = [];
     private HashSet<TKey> asked = [];
     private HashSet<TKey> askedBefore = [];
-    private RenderTexture2D scratch;
+    private static ref RenderTexture2D scratch => ref DrawCacheScratch.Target;
     private long frame;
     private long fills;
 
@@ -109,7 +109,7 @@ internal sealed class DrawCache<TKey>(int pageSize, int maxPages, int keepFrames
         if (scratch.Id == 0 || scratch.Texture.Width < width || scratch.Texture.Height < height)
         {
             if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
-            scratch = LoadTarget(Math.Max(width, Math.Min(PageSize, 256)), Math.Max(height, Math.Min(PageSize, 256)));
+            scratch = LoadTarget(Math.Max(width, scratch.Texture.Width), Math.Max(height, scratch.Texture.Height));
             if (scratch.Id == 0) return false;
         }
         // The picture is painted into the target's bottom rows (GL's first rows), which are read back top row first.
@@ -258,7 +258,18 @@ internal sealed class DrawCache<TKey>(int pageSize, int maxPages, int keepFrames
         entries.Clear();
         asked.Clear();
         askedBefore.Clear();
-        if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
-        scratch = default;
+    }
+}
+
+/// <summary>The one scratch target every cache paints in (all on the window's thread), as large as the largest picture yet.</summary>
+internal static class DrawCacheScratch
+{
+    public static RenderTexture2D Target;
+
+    /// <summary>Lets go of it (the window closes).</summary>
+    public static void Release()
+    {
+        if (Target.Id != 0) Raylib.UnloadRenderTexture(Target);
+        Target = default;
     }
 }

@@ -47,12 +47,18 @@ public sealed class Fonts : IDisposable
     /// <summary>Glyphs beyond Latin-1 that the interface uses.</summary>
     internal const string Extras = "€•…★☆✓✔✕✖♪♥→←↑↓↻▶☝–—‘’“”⚙❖";
 
-    private static readonly int[] BaseCodepoints = BuildBase();
+    private static readonly int[] BaseCodepoints = BuildBase(latin1: true);
+
+    /// <summary>Large sizes hold ASCII and the extras only (their atlases are the big ones): a text with other Latin-1 letters gets the whole set.</summary>
+    private static readonly int[] AsciiCodepoints = BuildBase(latin1: false);
+
+    /// <summary>From this loaded size up, fonts are loaded with <see cref="AsciiCodepoints"/> unless the text needs more.</summary>
+    private const int LargeSize = 58;
 
     private readonly string? boldPath = BoldCandidates.FirstOrDefault(File.Exists);
     private readonly string? regularPath = RegularCandidates.FirstOrDefault(File.Exists);
     private readonly string? cjkPath = CjkCandidates.FirstOrDefault(File.Exists);
-    private readonly Dictionary<(bool Bold, int Px), Font> fonts = [];
+    private readonly Dictionary<(bool Bold, int Px, bool Latin1), Font> fonts = [];
     private readonly Dictionary<(int Px, string Set), Font> wide = [];
     private readonly Queue<(int, string)> wideOrder = new();
 
@@ -82,39 +88,57 @@ public sealed class Fonts : IDisposable
 
     /// <summary>The fonts loaded, with the size of each one's glyph atlas (for the memory benchmark).</summary>
     internal IEnumerable<(string Name, int Px, int Width, int Height)> Atlases
-        => fonts.Select(f => (f.Key.Bold ? "bold" : "regular", f.Key.Px, f.Value.Texture.Width, f.Value.Texture.Height))
+        => fonts.Select(f => ((f.Key.Bold ? "bold" : "regular") + (f.Key.Latin1 || f.Key.Px < LargeSize ? "" : " ascii"), f.Key.Px, f.Value.Texture.Width, f.Value.Texture.Height))
             .Concat(wide.Select(f => ("wide", f.Key.Px, f.Value.Texture.Width, f.Value.Texture.Height)));
 
     /// <summary>How many fonts are loaded (each size and weight once).</summary>
     public int LoadedCount => fonts.Count + wide.Count;
 
-    public Font Get(bool bold, int px)
+    public Font Get(bool bold, int px) => Get(bold, px, latin1: true);
+
+    private Font Get(bool bold, int px, bool latin1)
     {
         px = LoadSize(px);
-        if (fonts.TryGetValue((bold, px), out var f)) return f;
-        var path = bold ? boldPath ?? regularPath : regularPath ?? boldPath;
-        f = path is null ? Raylib.GetFontDefault() : Load(path, px, BaseCodepoints);
-        fonts[(bold, px)] = f;
+        latin1 |= px < LargeSize;
+        if (fonts.TryGetValue((bold, px, latin1), out var f)) return f;
+        var path = PathFor(bold);
+        f = path is null ? Raylib.GetFontDefault() : Load(path, px, latin1 ? BaseCodepoints : AsciiCodepoints);
+        fonts[(bold, px, latin1)] = f;
         return f;
     }
 
-    private static Font Load(string path, int px, int[] codepoints)
+    private string? PathFor(bool bold) => bold ? boldPath ?? regularPath : regularPath ?? boldPath;
+
+    private static Font Load(string path, int px, int[] codepoints, bool keepGlyphImages = false)
     {
         var f = Raylib.LoadFontEx(path, px, codepoints, codepoints.Length);
         // A file that does not load gives a font with no glyphs whose measurements are all 0.
         if (!Raylib.IsFontValid(f) || f.GlyphCount == 0 || f.BaseSize == 0) return Raylib.GetFontDefault();
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        if (!keepGlyphImages) DropGlyphImages(f);
         return f;
+    }
+
+    /// <summary>
+    /// Lets go of the glyphs' own pictures, kept by the font loader next to the atlas: drawing and measuring use the
+    /// atlas only. (A label painted on the processor loads a font with them for the moment it paints.)
+    /// </summary>
+    private static unsafe void DropGlyphImages(Font f)
+    {
+        for (var i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
     }
 
     private Font For(string text, bool bold, int px)
     {
-        if (cjkPath is null || !NeedsWide(text)) return Get(bold, px);
-        var set = new string([.. text.Where(c => c > 0xFF && !Extras.Contains(c)).Distinct().Order()]);
+        if (cjkPath is null || !NeedsWide(text)) return Get(bold, px, latin1: LoadSize(px) < LargeSize || NeedsLatin1(text));
+        var set = WideSet(text);
         px = LoadSize(px);
         if (wide.TryGetValue((px, set), out var f)) return f;
-        var cps = BaseCodepoints.Concat(set.Select(c => (int)c)).Distinct().ToArray();
-        f = Load(cjkPath, px, cps);
+        f = Load(cjkPath, px, WideCodepoints(set));
         wide[(px, set)] = f;
         wideOrder.Enqueue((px, set));
         if (wideOrder.Count > 48)
@@ -123,6 +147,32 @@ public sealed class Fonts : IDisposable
             if (wide.Remove(old, out var gone) && gone.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(gone);
         }
         return f;
+    }
+
+    private static string WideSet(string text) => new([.. text.Where(c => c > 0xFF && !Extras.Contains(c)).Distinct().Order()]);
+
+    private static int[] WideCodepoints(string set) => BaseCodepoints.Concat(set.Select(c => (int)c)).Distinct().ToArray();
+
+    /// <summary>A font of the same face, size and glyphs as <see cref="For"/> picks, with the glyph pictures kept: the caller unloads it.</summary>
+    private Font ForPainting(string text, bool bold, int px, out bool owned)
+    {
+        owned = true;
+        var size = LoadSize(px);
+        if (cjkPath is not null && NeedsWide(text)) return Load(cjkPath, size, WideCodepoints(WideSet(text)), keepGlyphImages: true);
+        var path = PathFor(bold);
+        if (path is not null)
+        {
+            var f = Load(path, size, size < LargeSize || NeedsLatin1(text) ? BaseCodepoints : AsciiCodepoints, keepGlyphImages: true);
+            if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) return f;
+        }
+        owned = false;
+        return Raylib.GetFontDefault();
+    }
+
+    private static bool NeedsLatin1(string text)
+    {
+        foreach (var c in text) if (c is >= (char)0x80 and <= (char)0xFF) return true;
+        return false;
     }
 
     private static bool NeedsWide(string text)
@@ -187,8 +237,9 @@ public sealed class Fonts : IDisposable
 
     private unsafe (Art.RasterImage Picture, int Pad) Paint(string text, int size, Color color, bool bold, Color? outline)
     {
-        var font = For(text, bold, size);
+        var font = ForPainting(text, bold, size, out var owned);
         var img = Raylib.ImageTextEx(font, text, size, Spacing(size), Color.White);
+        if (owned) Raylib.UnloadFont(font);
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         var w = img.Width;
         var h = img.Height;
@@ -237,11 +288,12 @@ public sealed class Fonts : IDisposable
         return (picture, pad);
     }
 
-    private static int[] BuildBase()
+    private static int[] BuildBase(bool latin1)
     {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);
-        for (var c = 160; c <= 255; c++) list.Add(c);
+        if (latin1)
+            for (var c = 160; c <= 255; c++) list.Add(c);
         foreach (var r in Extras.EnumerateRunes()) list.Add(r.Value);
         return [.. list];
     }

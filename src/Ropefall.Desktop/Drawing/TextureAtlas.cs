@@ -23,16 +23,28 @@ internal sealed class TextureAtlas : IDisposable
     public const int PageSize = 2048;
     private const int Gap = 2;
 
+    private sealed class Shelf
+    {
+        public int Y, Height, X;
+    }
+
     private sealed class Page(Texture2D texture)
     {
         public Texture2D Texture { get; } = texture;
-        public int ShelfX, ShelfY, ShelfHeight;
+        public readonly List<Shelf> Shelves = [];
+        public int Top;
     }
 
     private readonly List<Page> pages = [];
     private readonly List<Texture2D> singles = [];
 
     public int PageCount => pages.Count;
+
+    /// <summary>Texels of the pictures packed (against <see cref="PageCount"/> pages of <see cref="PageSize"/>², and pictures of their own).</summary>
+    public long UsedTexels { get; private set; }
+
+    /// <summary>Pictures too large for a page, each a texture of its own.</summary>
+    public int SingleCount => singles.Count;
 
     /// <summary>
     /// Packs a picture. <paramref name="inset"/> keeps sampling half a texel inside (for pictures drawn scaled);
@@ -48,6 +60,7 @@ internal sealed class TextureAtlas : IDisposable
     {
         var w = image.Width;
         var h = image.Height;
+        UsedTexels += (long)w * h;
         if (w + Gap > PageSize || h + Gap > PageSize)
         {
             var own = Gpu.Upload(image.Width, image.Height, image.Rgba);
@@ -67,23 +80,31 @@ internal sealed class TextureAtlas : IDisposable
         return Put(fresh, image, fx, fy, inset);
     }
 
+    /// <summary>
+    /// A place on the page: on the lowest shelf the picture fits (every shelf stays open, so pictures coming in any
+    /// order fill the gaps left earlier), else on a new shelf as high as the picture.
+    /// </summary>
     private static bool TryPlace(Page p, int w, int h, out int x, out int y)
     {
-        if (p.ShelfX + w + Gap > PageSize)
+        var cw = w + Gap;
+        var ch = h + Gap;
+        Shelf? best = null;
+        foreach (var shelf in p.Shelves)
+            if (shelf.X + cw <= PageSize && shelf.Height >= ch && (best is null || shelf.Height < best.Height)) best = shelf;
+        if (best is null)
         {
-            p.ShelfY += p.ShelfHeight + Gap;
-            p.ShelfX = 0;
-            p.ShelfHeight = 0;
+            if (p.Top + ch > PageSize)
+            {
+                x = y = 0;
+                return false;
+            }
+            best = new Shelf { Y = p.Top, Height = ch };
+            p.Shelves.Add(best);
+            p.Top += ch;
         }
-        if (p.ShelfY + h + Gap > PageSize)
-        {
-            x = y = 0;
-            return false;
-        }
-        x = p.ShelfX + Gap / 2;
-        y = p.ShelfY + Gap / 2;
-        p.ShelfX += w + Gap;
-        p.ShelfHeight = Math.Max(p.ShelfHeight, h);
+        x = best.X + Gap / 2;
+        y = best.Y + Gap / 2;
+        best.X += cw;
         return true;
     }
 

@@ -361,6 +361,8 @@ public sealed class DesktopHost : IDisposable
         atlas?.Dispose();
         pages?.Dispose();
         Fonts?.Dispose();
+        foreach (var layer in layers) (layer as IDisposable)?.Dispose();
+        DrawCacheScratch.Release();
         Raylib.CloseWindow();
         open = false;
     }

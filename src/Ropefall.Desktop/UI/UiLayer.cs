@@ -6,8 +6,10 @@ using Ropefall.Engine.UI;
 namespace Ropefall.Desktop.UI;
 
 /// <summary>The interface over the world: every canvas of the current world, drawn in window pixels for crisp text.</summary>
-internal sealed class UiLayer(UiRenderer renderer) : IDrawLayer
+internal sealed class UiLayer(UiRenderer renderer) : IDrawLayer, IDisposable
 {
+    public void Dispose() => renderer.Dispose();
+
     private MouseCursor shown = MouseCursor.Default;
 
     public int Order => 100;

@@ -15,8 +15,15 @@ namespace Ropefall.Desktop.UI;
 /// Draws the frame's widgets over the game, in window pixels: rounded, shadowed images with a pressable lip and a
 /// gloss, filled bars and pies, sprites, and text with outline and shadow, each clipped by the masks above it.
 /// </summary>
-internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
+internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites) : IDisposable
 {
+    /// <summary>Lets go of the kept pictures.</summary>
+    public void Dispose()
+    {
+        panels.Dispose();
+        texts.Dispose();
+    }
+
     private static readonly EColor FocusGlow = EColor.FromHex("#FFC93C");
 
     private readonly List<UIDrawItem> items = [];
@@ -207,8 +214,8 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites)
         }
     }
 
-    private readonly DrawCache<PanelLook> panels = new(2048, 1);
-    private readonly DrawCache<TextLook> texts = new(1024, 1);
+    private readonly DrawCache<PanelLook> panels = new(1024, 3);
+    private readonly DrawCache<TextLook> texts = new(512, 3);
 
     private static readonly Action<(UiRenderer R, PanelLook Look, (int X, int Y) Origin), (int X, int Y)> PaintPanelInto = (s, target) =>
     {
