@@ -44,6 +44,7 @@ public static class DrawTimes
         if (!host.Open()) throw new InvalidOperationException("no display: run under xvfb-run");
         var opened = Resident();
         // Every picture of the book once, so the screens measure drawing, not the first paint of their art.
+        host.Renderer!.Atlas.PreferAll();
         for (var i = 0; i < 6000 && !AllPainted(); i++) { Raylib.BeginDrawing(); PaintAhead(0.05); Raylib.EndDrawing(); Thread.Sleep(5); }
         Console.WriteLine($"  resident {opened} MB with the window open, {Resident()} MB with the art book painted ({host.Renderer!.Atlas.Count} pictures in {host.Renderer.Pages.PageCount} pages of {Ropefall.Desktop.Drawing.TextureAtlas.PageSize}² and {host.Renderer.Pages.SingleCount} of their own, {host.Renderer.Pages.UsedTexels / 1e6:0.0} M texels used)");
 
@@ -142,11 +143,8 @@ public static class DrawTimes
             Raylib.BeginDrawing();
             host.DrawFrame(HeadlessHost.FrameTime);
             var t2 = Stopwatch.GetTimestamp();
-            if (!atlas.AllPainted)
-            {
-                host.PreferLoadingArt(atlas);
-                if ((t2 - t0) * 1.0 / Stopwatch.Frequency < 0.010) atlas.PaintAhead(0.004);
-            }
+            host.PreferLoadingArt(atlas);
+            if (!atlas.AllPainted && (t2 - t0) * 1.0 / Stopwatch.Frequency < 0.010) atlas.PaintAhead(0.004);
             Raylib.EndDrawing();
             var t3 = Stopwatch.GetTimestamp();
             static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;

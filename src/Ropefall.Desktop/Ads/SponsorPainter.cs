@@ -253,25 +253,42 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts) : IDispos
         if (ad.Picture is { } picture && sprites.NativeSize(picture) is { } native)
         {
             var k = MathF.Max(panel.Width / native.X, panel.Height / native.Y);
-            Clip(panel, () => sprites.TryDraw(picture, W(panel.Center), native * k * box.Scale, 0f, RColor.White));
-            // Darken the foot of the picture so the figure and the text read on any art.
-            Clip(panel, () => Raylib.DrawRectangleGradientV((int)W(new Vector2(panel.X, panel.Y + panel.Height * 0.5f)).X,
-                (int)W(new Vector2(panel.X, panel.Y + panel.Height * 0.5f)).Y, (int)MathF.Ceiling(panel.Width * box.Scale) + 1,
-                (int)MathF.Ceiling(panel.Height * 0.5f * box.Scale) + 1, C(EColor.Clear), C(new EColor(0f, 0f, 0f, 0.45f))));
+            if (BeginClip(panel))
+            {
+                try
+                {
+                    sprites.TryDraw(picture, W(panel.Center), native * k * box.Scale, 0f, RColor.White);
+                    // Darken the foot of the picture so the figure and the text read on any art.
+                    Raylib.DrawRectangleGradientV((int)W(new Vector2(panel.X, panel.Y + panel.Height * 0.5f)).X,
+                        (int)W(new Vector2(panel.X, panel.Y + panel.Height * 0.5f)).Y, (int)MathF.Ceiling(panel.Width * box.Scale) + 1,
+                        (int)MathF.Ceiling(panel.Height * 0.5f * box.Scale) + 1, C(EColor.Clear), C(new EColor(0f, 0f, 0f, 0.45f)));
+                }
+                finally
+                {
+                    EndClip();
+                }
+            }
         }
         else
         {
             // No picture: rays of the accent colour behind the figure.
-            Clip(panel, () =>
+            if (BeginClip(panel))
             {
-                var c = W(panel.Center);
-                var reach = MathF.Max(panel.Width, panel.Height) * box.Scale;
-                for (var i = 0; i < 12; i++)
+                try
                 {
-                    var a0 = clock * 8f + i * 30f;
-                    Raylib.DrawCircleSector(c, reach, a0, a0 + 14f, 4, C(ad.Accent.WithAlpha(0.12f)));
+                    var c = W(panel.Center);
+                    var reach = MathF.Max(panel.Width, panel.Height) * box.Scale;
+                    for (var i = 0; i < 12; i++)
+                    {
+                        var a0 = clock * 8f + i * 30f;
+                        Raylib.DrawCircleSector(c, reach, a0, a0 + 14f, 4, C(ad.Accent.WithAlpha(0.12f)));
+                    }
                 }
-            });
+                finally
+                {
+                    EndClip();
+                }
+            }
         }
         if (ad.Model?.GetComponentInChildren<FigureRenderer>(true) is not { } figure) return;
         var height = panel.Height * (large ? 0.72f : 0.78f);
@@ -290,7 +307,17 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts) : IDispos
         figure.PoseOverride = ad.Picture is null ? "Special" : "Idle";
         try
         {
-            Clip(panel, () => world.Custom?.Invoke(figure, view));
+            if (BeginClip(panel))
+            {
+                try
+                {
+                    world.Custom?.Invoke(figure, view);
+                }
+                finally
+                {
+                    EndClip();
+                }
+            }
         }
         finally
         {
@@ -391,7 +418,15 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts) : IDispos
         {
             var y0 = r.Y + r.Height * i / bands;
             var band = new AdRect(r.X, y0, r.Width, r.Height / bands + 0.5f);
-            Clip(band, () => Rounded(r, radius, EColor.Lerp(top, bottom, (i + 0.5f) / bands)));
+            if (!BeginClip(band)) continue;
+            try
+            {
+                Rounded(r, radius, EColor.Lerp(top, bottom, (i + 0.5f) / bands));
+            }
+            finally
+            {
+                EndClip();
+            }
         }
     }
 
@@ -399,8 +434,11 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts) : IDispos
 
     private void Line(Vector2 a, Vector2 b, float width, EColor color) => Raylib.DrawLineEx(W(a), W(b), width * box.Scale, C(color));
 
-    /// <summary>Draws inside a design rectangle only (and inside the letterbox), then restores the letterbox clip.</summary>
-    private void Clip(AdRect r, Action draw)
+    /// <summary>
+    /// Clips drawing to a design rectangle (and the letterbox); false when nothing of it shows. <see cref="EndClip"/>
+    /// restores the letterbox clip.
+    /// </summary>
+    private bool BeginClip(AdRect r)
     {
         var (fx, fy, fw, fh) = box.PixelRect;
         var rect = R(r);
@@ -408,18 +446,17 @@ internal sealed class SponsorPainter(WorldRenderer world, Fonts fonts) : IDispos
         var y0 = Math.Max(fy, (int)MathF.Floor(rect.Y));
         var x1 = Math.Min(fx + fw, (int)MathF.Ceiling(rect.X + rect.Width));
         var y1 = Math.Min(fy + fh, (int)MathF.Ceiling(rect.Y + rect.Height));
-        if (x1 <= x0 || y1 <= y0) return;
+        if (x1 <= x0 || y1 <= y0) return false;
         // Painting a kept picture, the scissor is in the picture's own pixels.
         Raylib.BeginScissorMode(x0 - scissorOrigin.X, y0 - scissorOrigin.Y, x1 - x0, y1 - y0);
-        try
-        {
-            draw();
-        }
-        finally
-        {
-            if (painting) Raylib.EndScissorMode();
-            else Raylib.BeginScissorMode(fx, fy, fw, fh);
-        }
+        return true;
+    }
+
+    private void EndClip()
+    {
+        var (fx, fy, fw, fh) = box.PixelRect;
+        if (painting) Raylib.EndScissorMode();
+        else Raylib.BeginScissorMode(fx, fy, fw, fh);
     }
 
     private float Measure(string text, float px, bool bold) => fonts.Measure(text, px * box.Scale, bold).X / box.Scale;

@@ -12,6 +12,8 @@ internal static class ArtRasterizer
     /// <summary>The largest picture side; bigger recipes are painted at a lower density.</summary>
     public const int MaxSide = 2048;
 
+    // The painting loops are compiled optimised from their first call: a game paints a few pictures at a time (a
+    // level's), too few for the runtime to promote the loops on its own, and unoptimised they run several times slower.
     public static RasterizedArt Rasterize(ArtRecipe recipe)
     {
         var (min, max) = (-recipe.Size * 0.5f, recipe.Size * 0.5f);
@@ -51,6 +53,7 @@ internal static class ArtRasterizer
     private static Vector2 PointOf(int x, int y, Vector2 min, Vector2 max, float px)
         => new(min.X + (x + 0.5f) * px, max.Y - (y + 0.5f) * px);
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void PaintShadow(RasterImage image, ArtRecipe recipe, ArtShadow shadow, Vector2 min, Vector2 max, float px)
     {
         var casters = recipe.Shapes.Where(s => s.CastsShadow && s.Opacity > 0f).ToArray();
@@ -71,6 +74,7 @@ internal static class ArtRasterizer
         });
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void PaintShape(RasterImage image, ArtShape s, Vector2 min, Vector2 max, float px)
     {
         var (bmin, bmax) = s.Bounds();

@@ -80,6 +80,19 @@ internal sealed class SpriteAtlas : IDisposable
         foreach (var id in book.Recipes.Keys) Get(id);
     }
 
+    /// <summary>
+    /// Paints the recipes named on a painting thread (the art of the level about to load, while its fade covers the
+    /// screen), for <see cref="PaintAhead"/> to hand to the GPU. Only what a scene names is painted ahead: the book
+    /// holds every area's art, and keeping all of it would cost tens of megabytes for areas not played.
+    /// </summary>
+    public void Prefer(IEnumerable<string> ids)
+    {
+        foreach (var id in ids)
+            if (!done.ContainsKey(id)) first.Enqueue(id);
+        if (first.IsEmpty || painter is { IsCompleted: false }) return;
+        StartPainter();
+    }
+
     // Painting ahead happens on a thread of its own: one big picture takes a few hundred milliseconds to paint, far
     // more than a frame has. The window's thread only hands the finished pictures to the GPU.
     private sealed record Painted(ArtBook Book, string Id, ArtRecipe Recipe, RasterizedArt Art, TextureAtlas.Picture Picture);
@@ -87,14 +100,7 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<Painted> finished = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> done = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> first = new();
-
-    /// <summary>Recipes the painting thread takes before the rest (the art of the scene about to load).</summary>
-    public void Prefer(IEnumerable<string> ids)
-    {
-        foreach (var id in ids)
-            if (!done.ContainsKey(id)) first.Enqueue(id);
-    }
-    private SemaphoreSlim? room;
+    private readonly SemaphoreSlim room = new(Waiting);
     private CancellationTokenSource? stopPainter;
     private Task? painter;
 
@@ -103,46 +109,38 @@ internal sealed class SpriteAtlas : IDisposable
 
     private static readonly RasterImage Spent = new(1, 1);
 
-    /// <summary>Whether every recipe of the book has been painted and handed to the GPU.</summary>
-    public bool AllPainted => painter is { IsCompleted: true } && finished.IsEmpty;
+    /// <summary>Whether nothing asked for ahead is still being painted or waiting for the GPU.</summary>
+    public bool AllPainted => painter is null or { IsCompleted: true } && finished.IsEmpty && first.IsEmpty;
 
     /// <summary>
-    /// Paints ahead the recipes not drawn yet, on a painting thread started by the first call, and hands the pictures
-    /// it has finished to the GPU until <paramref name="budgetSeconds"/> have gone: called once a frame, the whole
-    /// book is ready within the first seconds (the title, the menu, a load), so entering a level finds its art painted
-    /// instead of painting it in the level's first frame.
+    /// Hands the pictures the painting thread has finished to the GPU until <paramref name="budgetSeconds"/> have gone
+    /// (called once a frame, so entering a level finds its art painted instead of painting it in its first frame).
     /// </summary>
     public void PaintAhead(double budgetSeconds)
     {
         var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budgetSeconds * System.Diagnostics.Stopwatch.Frequency);
-        if (painter is null) StartPainter();
         while (finished.TryDequeue(out var p))
         {
-            room!.Release();
+            room.Release();
             // A picture of an earlier book (the art read again), or one drawn meanwhile, is dropped.
             if (ReferenceEquals(p.Book, book) && !textures.ContainsKey(p.Id)) Keep(p.Id, p.Recipe, p.Art, p.Picture);
             if (System.Diagnostics.Stopwatch.GetTimestamp() >= until) return;
         }
     }
 
+    /// <summary>Asks for the whole book ahead (the benchmarks measure drawing with every picture ready).</summary>
+    public void PreferAll() => Prefer(book.Recipes.Keys.Order(StringComparer.Ordinal));
+
     private void StartPainter()
     {
         var snapshot = book;
-        var work = snapshot.Recipes.OrderBy(r => r.Key, StringComparer.Ordinal).Select(r => (r.Key, r.Value)).ToList();
-        var stop = stopPainter = new CancellationTokenSource();
-        var gate = room = new SemaphoreSlim(Waiting);
-        var byId = work.ToDictionary(w => w.Key, w => w.Value, StringComparer.Ordinal);
+        var stop = stopPainter ??= new CancellationTokenSource();
         painter = Task.Run(() =>
         {
-            var next = 0;
-            while (true)
+            while (first.TryDequeue(out var id))
             {
-                string id;
-                if (first.TryDequeue(out var wanted)) id = wanted;
-                else if (next < work.Count) id = work[next++].Key;
-                else return;
-                if (!byId.TryGetValue(id, out var recipe) || !done.TryAdd(id, 0)) continue;
-                gate.Wait(stop.Token);
+                if (!snapshot.TryGet(id, out var recipe) || !done.TryAdd(id, 0)) continue;
+                room.Wait(stop.Token);
                 var art = ArtRasterizer.Rasterize(recipe);
                 var picture = new TextureAtlas.Picture(art.Image.Width, art.Image.Height, art.Image.ToBytes());
                 // The painting itself (four floats a pixel) is not kept waiting: only its bytes go on.
@@ -165,7 +163,7 @@ internal sealed class SpriteAtlas : IDisposable
         stopPainter?.Dispose();
         stopPainter = null;
         painter = null;
-        finished.Clear();
+        while (finished.TryDequeue(out _)) room.Release();
         done.Clear();
         first.Clear();
     }

@@ -193,10 +193,10 @@ public sealed class DesktopHost : IDisposable
         var drawn = Stopwatch.GetTimestamp();
         // The art not yet painted, a few milliseconds of a frame that has them to spare, so no level's first frame has
         // to paint it all. A frame already late paints nothing ahead (what it draws it paints on first use, as before).
-        if (atlas is { AllPainted: false } art)
+        if (atlas is { } art)
         {
             PreferLoadingArt(art);
-            if (Seconds(began, drawn) < ArtPaintSlack) art.PaintAhead(ArtPaintBudget);
+            if (!art.AllPainted && Seconds(began, drawn) < ArtPaintSlack) art.PaintAhead(ArtPaintBudget);
         }
         Raylib.EndDrawing();
         if (showFrameStats)
