@@ -1,2 +1,3 @@
-// The engine keeps one current world per process, so tests in an assembly run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// The engine keeps one current world per process: the tests that use it share one collection and run one at a time;
+// the window tests that only drive game processes on displays of their own run one at a time beside them.
+[assembly: Xunit.CollectionBehavior("Ropefall.Desktop.Tests.Support.WorldCollections", "Ropefall.Desktop.Tests", MaxParallelThreads = 2)]

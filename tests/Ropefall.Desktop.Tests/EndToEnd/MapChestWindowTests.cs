@@ -10,6 +10,7 @@ namespace Ropefall.Desktop.Tests.EndToEnd;
 /// The dungeon's last level in a real window, played with the mouse from its stored solution: its map chest leads to
 /// the loading scene's area transition, and Go there opens the workshop's first level.
 /// </summary>
+[OwnProcessesOnly]
 public sealed class MapChestWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>
 {
     [Fact]

@@ -9,6 +9,7 @@ namespace Ropefall.Desktop.Tests.EndToEnd;
 /// In the real window: swipes over the title menu cut no rope (the hero stays hung until PLAY), and the same swipes
 /// after PLAY do cut.
 /// </summary>
+[OwnProcessesOnly]
 public sealed class MenuSwipeTests(Xvfb xvfb) : IClassFixture<Xvfb>
 {
     [Fact]

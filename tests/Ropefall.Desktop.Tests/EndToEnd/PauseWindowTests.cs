@@ -10,6 +10,7 @@ namespace Ropefall.Desktop.Tests.EndToEnd;
 /// In the real window: Escape pauses the level and Escape again goes on; from level 3, the level select plays level 1
 /// again, and after its win Continue comes back to level 3.
 /// </summary>
+[OwnProcessesOnly]
 public sealed class PauseWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>
 {
     [Fact]

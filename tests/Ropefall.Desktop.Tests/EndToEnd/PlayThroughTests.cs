@@ -57,8 +57,15 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
         }
     }
 
-    /// <summary>The centres of the buttons the test presses, in design pixels, from the game's own layout.</summary>
-    internal static Dictionary<string, Vector2> ButtonSpots()
+    private static readonly Lazy<Dictionary<string, Vector2>> Spots = new(() => Isolated.Run<Dictionary<string, Vector2>>(typeof(PlayThroughTests), nameof(MeasureButtonSpots)));
+
+    /// <summary>
+    /// The centres of the buttons the test presses, in design pixels, from the game's own layout: measured once, in a
+    /// world of its own (window tests run beside the tests that use this process's world).
+    /// </summary>
+    internal static Dictionary<string, Vector2> ButtonSpots() => new(Spots.Value);
+
+    private static Dictionary<string, Vector2> MeasureButtonSpots()
     {
         _ = new HeadlessHost();
         ContentLoader.Install();

@@ -5,6 +5,7 @@ using Xunit;
 namespace Ropefall.Desktop.Tests.Hosting;
 
 /// <summary>The real window over broken start-up content: one error line and exit 1, never a stack trace or a black game.</summary>
+[OwnProcessesOnly]
 public sealed class PlayStartupFaultTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "ropefall-playfault-" + Guid.NewGuid().ToString("N"));

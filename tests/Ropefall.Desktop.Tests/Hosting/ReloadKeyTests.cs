@@ -6,6 +6,7 @@ namespace Ropefall.Desktop.Tests.Hosting;
 /// Ctrl+R in the real window under Xvfb: an edited scene comes back from disk, a broken one costs one error line and
 /// the window keeps playing the old one; F1 and F3 toggle their overlays without upsetting the frame loop.
 /// </summary>
+[OwnProcessesOnly]
 public sealed class ReloadKeyTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposable
 {
     private readonly string content = Path.Combine(Path.GetTempPath(), "ropefall-reloadkey-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using Ropefall.Desktop.Tests.Support;
 namespace Ropefall.Desktop.Tests.Hosting;
 
 /// <summary>The real program draws the render sandbox under a display (Xvfb) and writes a PNG we look into.</summary>
+[OwnProcessesOnly]
 public sealed class ScreenshotTests(Xvfb xvfb) : IClassFixture<Xvfb>
 {
     [Fact]

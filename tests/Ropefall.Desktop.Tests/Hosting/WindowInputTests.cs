@@ -7,6 +7,7 @@ namespace Ropefall.Desktop.Tests.Hosting;
 /// The real window under Xvfb, driven with xdotool: presses arrive in design pixels through the letterbox, Escape
 /// does not close the window, and a resize keeps the game going with the mapping updated.
 /// </summary>
+[OwnProcessesOnly]
 public sealed class WindowInputTests(Xvfb xvfb) : IClassFixture<Xvfb>
 {
     private string Xdo(params string[] args) => Xdotool.Run(xvfb.Display, args);
