@@ -88,17 +88,37 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
         private string window = "";
         private (float X, float Y, float Scale) map;
 
-        private GameWindow(GameProcess process, string display)
+        private GameWindow(GameProcess process, string display, bool echoes)
         {
             this.process = process;
             this.display = display;
+            this.echoes = echoes;
+        }
+
+        // Started with --echo-input: the game prints each press and key it sees, so a hold can last until it has.
+        private readonly bool echoes;
+
+        private int Seen(string prefix) => process.All.Count(l => l.StartsWith(prefix, StringComparison.Ordinal));
+
+        /// <summary>
+        /// Holds for <paramref name="ms"/>, and on (up to 5 s) until the game has echoed one more line starting with
+        /// <paramref name="prefix"/> than <paramref name="before"/>: on a busy machine one frame can outlast a short
+        /// hold, and a press that goes down and up within one frame is never seen.
+        /// </summary>
+        private void Hold(string prefix, int before, int ms)
+        {
+            Thread.Sleep(ms);
+            if (!echoes) return;
+            var waited = Stopwatch.StartNew();
+            while (Seen(prefix) <= before && waited.ElapsedMilliseconds < 5000 && !process.HasExited) Thread.Sleep(20);
         }
 
         public IEnumerable<string> Lines => process.All;
 
         public static GameWindow Start(string display, string dataDir, params string[] command)
         {
-            var w = new GameWindow(new GameProcess(display, new Dictionary<string, string>(), ["--data-dir", dataDir, "--window", $"{WindowW}x{WindowH}", .. command]), display);
+            var w = new GameWindow(new GameProcess(display, new Dictionary<string, string>(), ["--data-dir", dataDir, "--window", $"{WindowW}x{WindowH}", .. command]), display,
+                command.Contains("--echo-input"));
             w.WaitFor("ropefall: ready");
             w.window = Xdotool.FindWindow(display);
             var geometry = Xdotool.Run(display, "getwindowgeometry", "--shell", w.window).Split('\n')
@@ -125,8 +145,9 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
         /// <summary>A key (an X key name: "Escape", "space") held for a few frames.</summary>
         public void Key(string name, int holdMs = 150)
         {
+            var before = Seen("ropefall: key ");
             Xdo("keydown", "--window", window, name);
-            Thread.Sleep(holdMs);
+            Hold("ropefall: key ", before, holdMs);
             Xdo("keyup", "--window", window, name);
             Thread.Sleep(50);
         }
@@ -136,8 +157,9 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
         {
             MoveTo(design);
             Thread.Sleep(50);
+            var before = Seen("ropefall: press ");
             Xdo("mousedown", "1");
-            Thread.Sleep(holdMs); // longer than a slow frame, so the game sees the button down
+            Hold("ropefall: press ", before, holdMs); // until the game has seen the button down
             Xdo("mouseup", "1");
             Thread.Sleep(50);
         }
@@ -166,8 +188,9 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
         {
             MoveTo(points[0]);
             Thread.Sleep(40);
+            var before = Seen("ropefall: press ");
             Xdo("mousedown", "1");
-            Thread.Sleep(40);
+            Hold("ropefall: press ", before, 40);
             const int steps = 12;
             for (var i = 1; i <= steps; i++)
             {
