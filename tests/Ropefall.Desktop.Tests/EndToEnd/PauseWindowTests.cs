@@ -26,13 +26,10 @@ public sealed class PauseWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>
             Thread.Sleep(1200); // the fade clears
             game.Click(spots["PlayBtn"], 250);
             Thread.Sleep(500);
-            game.Key("Escape");
-            game.WaitFor("ropefall: time stopped", TimeSpan.FromSeconds(10));
-            game.Key("Escape");
-            game.WaitFor("ropefall: time runs", TimeSpan.FromSeconds(10));
+            game.KeyUntil("Escape", "ropefall: time stopped");
+            game.KeyUntil("Escape", "ropefall: time runs");
 
-            game.Key("Escape");
-            game.WaitFor("ropefall: time stopped", TimeSpan.FromSeconds(10));
+            game.KeyUntil("Escape", "ropefall: time stopped");
             game.Click(spots["LevelsBtn"], 250);
             Thread.Sleep(500);
             game.ClickUntil(spots["Cell1"], "ropefall: scene level1");

@@ -152,6 +152,28 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
             Thread.Sleep(50);
         }
 
+        /// <summary>
+        /// Presses a key until the game says <paramref name="prefix"/>: a panel still sliding in or out ignores it, and
+        /// on a busy machine that takes longer. The game answers within the frame it sees the key, so a press it took
+        /// is never pressed again.
+        /// </summary>
+        public void KeyUntil(string name, string prefix, int tries = 4)
+        {
+            for (var i = 1; ; i++)
+            {
+                Key(name);
+                try
+                {
+                    WaitFor(prefix, TimeSpan.FromSeconds(i == tries ? 10 : 2));
+                    return;
+                }
+                catch (TimeoutException) when (i < tries && !process.HasExited)
+                {
+                    Thread.Sleep(300);
+                }
+            }
+        }
+
         /// <summary>A press held for a few frames, as a hand would.</summary>
         public void Click(Vector2 design, int holdMs = 120)
         {

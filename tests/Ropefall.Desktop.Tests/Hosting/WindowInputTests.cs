@@ -12,13 +12,22 @@ public sealed class WindowInputTests(Xvfb xvfb) : IClassFixture<Xvfb>
 {
     private string Xdo(params string[] args) => Xdotool.Run(xvfb.Display, args);
 
-    private void Press(string window, int x, int y)
+    private void Press(GameProcess game, string window, int x, int y)
     {
         Xdo("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        // Held for a few frames: a press shorter than a frame is not seen.
+        // Held until the game has seen it: a press that goes down and up within one (slow) frame is not seen.
+        var before = Seen(game, "ropefall: press");
         Xdo("mousedown", "1");
-        Thread.Sleep(80);
+        Hold(game, "ropefall: press", before);
         Xdo("mouseup", "1");
+    }
+
+    private static int Seen(GameProcess game, string prefix) => game.All.Count(l => l.StartsWith(prefix, StringComparison.Ordinal));
+
+    private static void Hold(GameProcess game, string prefix, int before)
+    {
+        Thread.Sleep(80);
+        for (var waited = 0; Seen(game, prefix) <= before && waited < 5000 && !game.HasExited; waited += 20) Thread.Sleep(20);
     }
 
     /// <summary>Presses until the game reports it (a window just mapped may miss the first one).</summary>
@@ -26,7 +35,7 @@ public sealed class WindowInputTests(Xvfb xvfb) : IClassFixture<Xvfb>
     {
         for (var attempt = 0; ; attempt++)
         {
-            Press(window, x, y);
+            Press(game, window, x, y);
             try
             {
                 var seen = Coordinates(game.WaitFor("ropefall: press", 2000));
@@ -61,8 +70,9 @@ public sealed class WindowInputTests(Xvfb xvfb) : IClassFixture<Xvfb>
         Assert.InRange(tx, 72, 78);
         Assert.InRange(ty, 1198, 1204);
 
+        var keys = Seen(game, "ropefall: key");
         Xdo("keydown", "Escape");
-        Thread.Sleep(80);
+        Hold(game, "ropefall: key", keys);
         Xdo("keyup", "Escape");
         Assert.Equal("ropefall: key Escape", game.WaitFor("ropefall: key"));
         Thread.Sleep(300);
@@ -72,6 +82,12 @@ public sealed class WindowInputTests(Xvfb xvfb) : IClassFixture<Xvfb>
         Xdo("windowsize", window, "800", "600");
         Thread.Sleep(400);
         var (mx, my) = PressSeen(game, window, 400, 300);
+        // A busy machine may draw a frame or two at the old size before the game takes the new one.
+        for (var i = 0; i < 5 && mx is < 370 or > 380; i++)
+        {
+            Thread.Sleep(500);
+            (mx, my) = PressSeen(game, window, 400, 300);
+        }
         Assert.InRange(mx, 370, 380);
         Assert.InRange(my, 662, 672);
         Assert.False(game.HasExited);
