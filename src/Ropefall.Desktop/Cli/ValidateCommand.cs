@@ -15,16 +15,6 @@ public static class ValidateCommand
     /// <summary>How far a solution's timing may drift and still win.</summary>
     public const float TimingSlack = 0.2f;
 
-    /// <summary>
-    /// Shipped levels still being reworked to pass the audit: their faults are printed as notes. Every other level,
-    /// new ones included, fails validation when the audit finds it needs no understanding. This list only shrinks.
-    /// </summary>
-    public static readonly IReadOnlySet<string> AuditPending = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "level7",
-        "workshop2",
-    };
-
     public static readonly Command Command = new("validate",
         "validate [--no-audit]   load all content, replay every level solution and mistake, and audit every level (--no-audit skips the audit, for a quick look)", Run);
 
@@ -119,21 +109,13 @@ public static class ValidateCommand
         if (!audit) return failures;
         // Every level is a puzzle: no generic strategy wins it, and random play wins it rarely.
         var audited = AuditCommand.AuditAll(contentDir, listed, Audit.LevelAudit.DefaultLists, Audit.LevelAudit.DefaultSeed, AuditCommand.DefaultJobs);
-        var faulty = 0;
         foreach (var result in audited)
         {
             if (result.Passed)
-            {
                 output.WriteLine($"ok   {result.Level}: audit: random wins {Audit.LevelAuditResult.Percent(result.WinRate)} (limit {Audit.LevelAuditResult.Percent(result.Limit)})");
-                continue;
-            }
-            var pending = AuditPending.Contains(result.Level);
-            if (pending) faulty++;
-            foreach (var fault in result.Faults())
-                if (pending) output.WriteLine("note " + fault);
-                else Fail(fault);
+            else
+                foreach (var fault in result.Faults()) Fail(fault);
         }
-        if (faulty > 0) output.WriteLine($"note audit: {faulty} shipped level(s) still being reworked fail it (not yet enforced for them)");
         return failures;
     }
 }

@@ -135,7 +135,7 @@ public sealed class LevelReloaderTests : IDisposable
         host.RunSeconds(1f);
         Assert.Equal(2, LevelManager.Instance.LastLevel);
         game.OnNext();
-        Assert.True(host.RunUntil(() => World.Current.ActiveScene.Name == "level2" && GameManager.Instance is { isLoadScene: false }, 300) >= 0);
+        Assert.True(host.RunUntil(() => World.Current.ActiveScene.Name == SecondLevel() && GameManager.Instance is { isLoadScene: false }, 300) >= 0);
         Assert.Equal(2, LevelManager.Instance.LastLevel);
     }
 
@@ -145,4 +145,7 @@ public sealed class LevelReloaderTests : IDisposable
         Directory.CreateDirectory(to);
         foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
+
+    // The dungeon's second level, whichever scene the area lists there.
+    private static string? SecondLevel() => LevelManager.Instance?.levelDataDic.GetValueOrDefault("1")?.SceneList[1];
 }

@@ -45,7 +45,7 @@ public sealed class UnwritableSaveTests : IDisposable
         Log.Clear();
         var store = GameBoot.Install(dir, level: null, content);
         host.World.Scenes.LoadSceneImmediate(ReplayRunner.StartScene);
-        Assert.True(host.RunUntil(() => World.Current.ActiveScene.Name == "level2" && GameManager.Instance is { isLoadScene: false }, 600) >= 0,
+        Assert.True(host.RunUntil(() => World.Current.ActiveScene.Name == SecondLevel() && GameManager.Instance is { isLoadScene: false }, 600) >= 0,
             string.Join("\n", Log.Recent.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message)));
         host.Run(ReplayRunner.FadeFrames);
 
@@ -77,4 +77,7 @@ public sealed class UnwritableSaveTests : IDisposable
             return false;
         }
     }
+
+    // The dungeon's second level, whichever scene the area lists there.
+    private static string? SecondLevel() => LevelManager.Instance?.levelDataDic.GetValueOrDefault("1")?.SceneList[1];
 }

@@ -11,6 +11,11 @@ namespace Ropefall.Game.Tests.Screens;
 
 public sealed class LevelSelectTests
 {
+    /// <summary>The scene the dungeon lists at a place (1 for the first), whichever it is: the area is ordered by difficulty.</summary>
+    internal static string Dungeon(int place)
+        => new ContentLoader(Path.Combine(AppContext.BaseDirectory, "content")).LoadAll<LevelDataInfo>(LevelManager.ResourceFolder)
+            .Single(a => a.Id == "1").SceneArray[place - 1];
+
     /// <summary>Plays a level's stored solution with the pointer, timed from now by the level's own clock, until it ends.</summary>
     internal static void Play(HeadlessHost host, string level)
     {
@@ -30,7 +35,7 @@ public sealed class LevelSelectTests
     [Fact]
     public void The_page_of_the_players_area_shows_won_current_and_locked_levels()
     {
-        var host = ReplayRunner.Boot("level3", pressPlay: false);
+        var host = ReplayRunner.Boot(Dungeon(3), pressPlay: false);
         var select = PauseMenu.instance!.levels!;
         ReplayRunner.Click(host, PauseMenu.instance.titleLevelsBtn!);
         host.Step();
@@ -50,7 +55,8 @@ public sealed class LevelSelectTests
     [Fact]
     public void A_won_level_replayed_from_level_3_moves_no_progress_and_Continue_goes_back_to_level_3()
     {
-        var host = ReplayRunner.Boot("level3", pressPlay: false);
+        var third = Dungeon(3);
+        var host = ReplayRunner.Boot(third, pressPlay: false);
         var levels = LevelManager.Instance;
         var loads = SaveManager.Instance.LoadTimes;
         var area = levels.CurrentArea;
@@ -75,8 +81,8 @@ public sealed class LevelSelectTests
 
         ReplayRunner.Click(host, gm.ContinueBtn!);
         host.Step();
-        host.RunUntil(() => !gm.isLoadScene && World.Current.ActiveScene.Name == "level3", 600);
-        Assert.Equal("level3", World.Current.ActiveScene.Name);
+        host.RunUntil(() => !gm.isLoadScene && World.Current.ActiveScene.Name == third, 600);
+        Assert.Equal(third, World.Current.ActiveScene.Name);
         Assert.Null(gm.replaying);
         Assert.Equal(3, levels.LastLevel);
     }

@@ -110,7 +110,7 @@ public sealed class SettingsTests
     [Fact]
     public void Reset_progress_asks_first_then_starts_over_as_a_new_player_and_keeps_the_settings()
     {
-        var host = ReplayRunner.Boot("level5", pressPlay: false);
+        var host = ReplayRunner.Boot(LevelSelectTests.Dungeon(5), pressPlay: false);
         var pause = PauseMenu.instance!;
         GameOptions.SetSoundVolume(40);
         Assert.Equal(5, LevelManager.Instance.LastLevel);
