@@ -25,6 +25,9 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
         var data = Path.Combine(Path.GetTempPath(), "ropefall-e2e-" + Guid.NewGuid().ToString("N"));
         var solution = LevelSolution.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", "level1.json"));
         var spots = ButtonSpots();
+        // The dungeon's second level, whichever scene the area lists there (it is ordered by difficulty).
+        var second = new ContentLoader(Path.Combine(AppContext.BaseDirectory, "content")).LoadAll<LevelDataInfo>(LevelManager.ResourceFolder)
+            .Single(a => a.Id == "1").SceneArray[1];
         try
         {
             using (var game = GameWindow.Start(xvfb.Display, data))
@@ -43,11 +46,11 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
                 }
                 game.WaitFor("ropefall: level won (level1)", TimeSpan.FromSeconds(solution.Solution.Within + 5));
                 Thread.Sleep(1500); // the win screen comes up
-                game.ClickUntil(spots["ContinueBtn"], "ropefall: scene level2");
+                game.ClickUntil(spots["ContinueBtn"], "ropefall: scene " + second);
             }
             using (var again = GameWindow.Start(xvfb.Display, data))
             {
-                again.WaitFor("ropefall: scene level2");
+                again.WaitFor("ropefall: scene " + second);
                 Assert.DoesNotContain(again.Lines, l => l.Contains("scene Loading", StringComparison.Ordinal));
             }
         }
