@@ -176,7 +176,7 @@ public sealed class NewPlayerScreensTests(Xvfb xvfb) : IClassFixture<Xvfb>
                 Assert.True(banner < 15f, $"the banner stays bright ({banner}) over the fade");
             }
             Assert.True(covered > 0, "no picture caught the fade over the win screen");
-            game.WaitFor("ropefall: scene level2");
+            game.WaitFor("ropefall: scene " + PlayThroughTests.SecondLevel());
         }
         finally
         {

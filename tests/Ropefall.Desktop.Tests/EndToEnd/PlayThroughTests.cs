@@ -25,9 +25,7 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
         var data = Path.Combine(Path.GetTempPath(), "ropefall-e2e-" + Guid.NewGuid().ToString("N"));
         var solution = LevelSolution.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", "level1.json"));
         var spots = ButtonSpots();
-        // The dungeon's second level, whichever scene the area lists there (it is ordered by difficulty).
-        var second = new ContentLoader(Path.Combine(AppContext.BaseDirectory, "content")).LoadAll<LevelDataInfo>(LevelManager.ResourceFolder)
-            .Single(a => a.Id == "1").SceneArray[1];
+        var second = SecondLevel();
         try
         {
             using (var game = GameWindow.Start(xvfb.Display, data))
@@ -59,6 +57,11 @@ public sealed class PlayThroughTests(Xvfb xvfb) : IClassFixture<Xvfb>
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
     }
+
+    /// <summary>The dungeon's second level, whichever scene the area lists there (it is ordered by difficulty).</summary>
+    internal static string SecondLevel()
+        => new ContentLoader(Path.Combine(AppContext.BaseDirectory, "content")).LoadAll<LevelDataInfo>(LevelManager.ResourceFolder)
+            .Single(a => a.Id == "1").SceneArray[1];
 
     private static readonly Lazy<Dictionary<string, Vector2>> Spots = new(() => Isolated.Run<Dictionary<string, Vector2>>(typeof(PlayThroughTests), nameof(MeasureButtonSpots)));
 
