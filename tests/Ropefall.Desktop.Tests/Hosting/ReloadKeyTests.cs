@@ -69,6 +69,42 @@ public sealed class ReloadKeyTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposable
         Assert.DoesNotContain(game.All, l => l.StartsWith("ropefall: error: ", StringComparison.Ordinal) && !l.Contains("reload: ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Ctrl_R_redraws_an_edited_art_recipe_and_a_broken_one_keeps_the_old_picture()
+    {
+        Copy(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        void Art(string fill) => File.WriteAllText(Path.Combine(content, "art", "probe.json"),
+            $$"""{ "sprites": { "probe_square": { "size": [6, 6], "shadow": false, "shapes": [ { "shape": "rect", "size": [6, 6], "fill": "{{fill}}" } ] } } }""");
+        Art("#E02020");
+        WriteScene("""
+            [ { "name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [ { "type": "Camera", "orthographicSize": 10, "backgroundColor": "#1B2033" } ] },
+              { "name": "Square", "components": [ { "type": "SpriteRenderer", "sprite": "probe_square" } ] } ]
+            """);
+        var data = Path.Combine(content, "data");
+        // Start waits for "ready", which comes after the first scene.
+        using var game = EndToEnd.PlayThroughTests.GameWindow.Start(xvfb.Display, data, "--content", content, "play", "--scene", "probe", "--echo-input");
+        var centre = new System.Numerics.Vector2(375f, 667f);
+        bool Shows(Func<(byte R, byte G, byte B), bool> colour)
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                if (colour(game.Snap().At(centre))) return true;
+                Thread.Sleep(250);
+            }
+            return false;
+        }
+        Assert.True(Shows(c => c.R > 180 && c.G < 80 && c.B < 80), "the square is not red at first");
+
+        Art("#2040E0");
+        game.KeyUntil("ctrl+r", "ropefall: scene probe");
+        Assert.True(Shows(c => c.B > 180 && c.R < 80), "Ctrl+R did not repaint the square blue");
+
+        File.WriteAllText(Path.Combine(content, "art", "probe.json"), """{ "sprites": { "probe_square": { "size": [6, 6], "shapes": 5 } } }""");
+        game.KeyUntil("ctrl+r", "ropefall: error: reload: ");
+        Assert.Contains(game.Lines, l => l.StartsWith("ropefall: error: reload: ", StringComparison.Ordinal) && l.Contains("art/probe.json", StringComparison.Ordinal));
+        Assert.True(Shows(c => c.B > 180 && c.R < 80), "a broken art file changed the picture");
+    }
+
     private static void Copy(string from, string to)
     {
         Directory.CreateDirectory(to);
