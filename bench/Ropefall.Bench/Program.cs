@@ -23,6 +23,12 @@ internal static class Program
             AllocationProbe.Run(probed, args.Length > 2 ? float.Parse(args[2], ci) : null, args.Length > 3 ? int.Parse(args[3], ci) : 60);
             return;
         }
+        if (args is ["steady", var steadyLevel, var at, var count])
+        {
+            var ci = System.Globalization.CultureInfo.InvariantCulture;
+            SteadyFrames.Run(steadyLevel, float.Parse(at, ci), int.Parse(count, ci));
+            return;
+        }
         if (args is ["solver-cost"])
         {
             SolverCost.Run();

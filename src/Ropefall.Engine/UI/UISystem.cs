@@ -345,24 +345,58 @@ public sealed class UISystem : IWorldSystem
         return (alpha, blocks);
     }
 
+    /// <summary>The first live component of each kind the walk looks at, found in one pass over the object's components.</summary>
+    private struct WidgetParts
+    {
+        public Canvas? Canvas;
+        public CanvasGroup? Group;
+        public UIRect? Rect;
+        public RectMask2D? Mask;
+        public Selectable? Selectable;
+        public Graphic? Graphic;
+
+        public static WidgetParts Of(GameObject go)
+        {
+            var parts = default(WidgetParts);
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed) continue;
+                switch (c)
+                {
+                    case UIRect x: parts.Rect ??= x; break;
+                    case Graphic x: parts.Graphic ??= x; break;
+                    case Selectable x: parts.Selectable ??= x; break;
+                    case CanvasGroup x: parts.Group ??= x; break;
+                    case Canvas x: parts.Canvas ??= x; break;
+                    case RectMask2D x: parts.Mask ??= x; break;
+                }
+            }
+            return parts;
+        }
+    }
+
     private void Walk(Transform t, float alpha, bool blocks, Rect? clip, Matrix3x2 visual, bool isLayerRoot)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
-        if (!isLayerRoot && go.GetComponent<Canvas>() is { IsRootLayer: true }) return;
-        if (go.GetComponent<CanvasGroup>() is { } group)
+        // The whole tree is walked every frame: one pass over each object's components, not one per kind.
+        var parts = WidgetParts.Of(go);
+        if (!isLayerRoot && parts.Canvas is { IsRootLayer: true }) return;
+        if (parts.Group is { } group)
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
         }
-        if (go.GetComponent<Selectable>() is { } sel && sel.IsActiveAndEnabled && MathF.Abs(sel.CurrentScale - 1f) > 1e-4f && go.GetComponent<UIRect>() is { } sr)
+        if (parts.Selectable is { } sel && sel.IsActiveAndEnabled && MathF.Abs(sel.CurrentScale - 1f) > 1e-4f && parts.Rect is { } sr)
         {
             var pivot = Vector2.Transform(Vector2.Zero, sr.LocalToScreen * visual);
             visual *= Matrix3x2.CreateScale(sel.CurrentScale, pivot);
         }
-        var graphic = go.GetComponent<Graphic>();
+        var graphic = parts.Graphic;
         if (graphic is { IsActiveAndEnabled: true }) entries.Add(new Entry(graphic, alpha, blocks, clip, visual));
-        if (go.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true } && go.GetComponent<UIRect>() is { } mr)
+        if (parts.Mask is { IsActiveAndEnabled: true } && parts.Rect is { } mr)
         {
             var r = mr.ScreenRect;
             clip = clip is { } c ? c.Intersect(r) : r;
