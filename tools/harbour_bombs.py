@@ -75,8 +75,9 @@ HERO_PEG, HERO_AT = (0.4, 6.4), (0.4, 2.0)
 
 
 def harbour14():
-    """The keg on the crane: a bomb swings in from a beam over the far dock at the hero hanging over the gap; cut as it
-    comes in over the board, it blows the board through, and the hero, dropped after it, falls through to the door."""
+    """The keg on the crane (a chest level): a bomb swings in from a beam over the far dock at the hero hanging over the
+    gap; cut as it comes in over the board, it blows the board through, and the hero, dropped after it, falls through
+    to the chest."""
     gap = 2.6
     objs = room() + [
         dock("Dock", -5.35, 5.35, -6.0, 4.2),
@@ -90,18 +91,19 @@ def harbour14():
         at("Peg Hero", "HarbourBollard", HERO_PEG),
         at("Peg Bomb", "HarbourBollard", BOMB_PEG),
         at("Bomb", "Bomb", BOMB_AT, components=[{"type": "Bomb", "explosionRadius": BOMB_RADIUS}]),
+        at("Chest", "Chest", (3.0, -5.4)),
         at("Door", "HarbourDoor", (4.2, -4.7)),
     ] + player(HERO_AT, [(4.2, -5.25)]) + [
         {"name": "Fire Manager", "components": [{"type": "FireManager", "fires": ["Fire", "Burning Barrel"]}]},
         ropes(("Peg Hero", "Player", 20), ("Peg Bomb", "Bomb", 20), ("Peg Barrel", "Burning Barrel", 20)),
         {"name": "Cutter", "template": "Cutter"},
     ]
-    head = """// Harbour 14: the keg on the crane. The door is down on the lower dock; the way along the upper docks crosses a board
-// over the gap and ends in a fire. The hero hangs over the gap, and a bomb swings in at him from the beam above the far
-// dock. Cut it at once, as it comes in over the board: it blows the board through. Then drop the hero and press
-// Start: he falls through the gap to the door. Wait, and the bomb swings into him; drop him onto the whole board first
-// and the bomb goes off beside him; send him over the whole board and he runs into the fire. The barrel over the oil
-// must stay up."""
+    head = """// Harbour 14: the keg on the crane, a chest level. The chest and the door are down on the lower dock; the way along
+// the upper docks crosses a board over the gap and ends in a fire. The hero hangs over the gap, and a bomb swings in
+// at him from the beam above the far dock. Cut it at once, as it comes in over the board: it blows the board through.
+// Then drop the hero and press Start: he falls through the gap and runs to the chest. Wait, and the bomb swings into
+// him; drop him onto the whole board first and the bomb goes off beside him; send him over the whole board and he
+// runs into the fire. The barrel over the oil must stay up."""
     return head, objs
 
 

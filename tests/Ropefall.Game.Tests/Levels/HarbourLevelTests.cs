@@ -54,6 +54,7 @@ public sealed class HarbourLevelTests
         public bool HeroAtDoor;
         public bool HeroRode;
         public bool MapChestOpened;
+        public bool ChestOpened;
         public bool BombHung;
         public bool BombWentOff;
         public int BombsThrown;
@@ -72,7 +73,10 @@ public sealed class HarbourLevelTests
             foreach (var b in World.Current.FindObjectsOfType<Breakable>())
                 if (b.leftBoard?.GetComponent<Rigidbody2D>() is { IsKinematic: false }) BoardBroken = true;
             foreach (var c in World.Current.FindObjectsOfType<Chest>())
+            {
                 if (c is { hasMap: true, IsOpen: true }) MapChestOpened = true;
+                if (c is { hasMap: false, IsOpen: true }) ChestOpened = true;
+            }
             var bombs = World.Current.FindObjectsOfType<Bomb>().Where(b => !b.Exploded).ToList();
             if (bombs.Count > 0) BombHung = true;
             else if (BombHung) BombWentOff = true;
@@ -183,10 +187,11 @@ public sealed class HarbourLevelTests
     }
 
     [Fact]
-    public void The_swinging_bomb_blows_the_board_through_in_harbour14_and_kills_the_hero_it_meets()
+    public void The_swinging_bomb_blows_the_board_through_to_the_chest_in_harbour14_and_kills_the_hero_it_meets()
     {
         var watch = Solved("harbour14");
-        Assert.True(watch.BombWentOff && watch.BoardBroken && watch.HeroAtDoor);
+        Assert.True(watch.BombWentOff && watch.BoardBroken);
+        Assert.True(watch.ChestOpened, "harbour14: the hero never opened the chest below");
 
         // Dropped onto the board first, the hero stands where the bomb comes down: the blast is what kills him.
         var solution = LevelSolution.Load(SolutionFile("harbour14"));
