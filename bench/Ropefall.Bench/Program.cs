@@ -29,6 +29,12 @@ internal static class Program
             SteadyFrames.Run(steadyLevel, float.Parse(at, ci), int.Parse(count, ci));
             return;
         }
+        if (args is ["phases", var phasesLevel, var phasesAt, ..])
+        {
+            var ci = System.Globalization.CultureInfo.InvariantCulture;
+            FramePhases.Run(phasesLevel, float.Parse(phasesAt, ci), args.Length > 3 ? int.Parse(args[3], ci) : 10);
+            return;
+        }
         if (args is ["solver-cost"])
         {
             SolverCost.Run();
