@@ -7,6 +7,8 @@ internal sealed class ArrayPlan(Type collectionType, Type elementType, ValuePlan
 {
     public int Count => items.Length;
 
+    public IReadOnlyList<ValuePlan> Items => items;
+
     public override object? Create(RefContext ctx)
     {
         if (collectionType.IsArray)

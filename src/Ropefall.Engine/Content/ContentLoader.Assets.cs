@@ -51,7 +51,10 @@ public sealed partial class ContentLoader
         {
             var ctx = new RefContext(this, null, null);
             for (var i = 0; i < made.Length; i++)
+            {
+                NoteContentNames(pending[i].Members);
                 foreach (var m in pending[i].Members) m.Apply(made[i], ctx);
+            }
         }
         catch
         {

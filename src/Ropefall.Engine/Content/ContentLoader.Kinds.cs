@@ -66,11 +66,37 @@ public sealed partial class ContentLoader
         if (writtenNames is null) return;
         foreach (var node in tree.SelfAndDescendants())
             foreach (var comp in node.Components)
-                foreach (var (assign, s) in comp.Fields)
-                {
-                    if (s != scope || assign.Member.GetCustomAttribute<ContentNameAttribute>() is not { } named) continue;
-                    if (assign.Value is ConstPlan { Value: string name } && name.Length > 0) writtenNames.Add((named.Folder, name, assign.Where));
-                }
+                NoteContentNames(comp.Fields.Where(f => f.Scope == scope).Select(f => f.Assign));
+    }
+
+    /// <summary>
+    /// Notes the names written in <see cref="ContentNameAttribute"/> fields (a string, or a list of strings), nested
+    /// objects and lists of them included, when validating.
+    /// </summary>
+    private void NoteContentNames(IEnumerable<MemberAssign> members)
+    {
+        if (writtenNames is null) return;
+        foreach (var assign in members)
+        {
+            var named = assign.Member.GetCustomAttribute<ContentNameAttribute>();
+            Note(assign.Value, assign.Where, named);
+        }
+
+        void Note(ValuePlan value, Where where, ContentNameAttribute? named)
+        {
+            switch (value)
+            {
+                case ConstPlan { Value: string name } when named is not null && name.Length > 0:
+                    writtenNames!.Add((named.Folder, name, where));
+                    break;
+                case ArrayPlan array:
+                    for (var i = 0; i < array.Items.Count; i++) Note(array.Items[i], where.Item(i), named);
+                    break;
+                case ObjectPlan obj:
+                    NoteContentNames(obj.Members);
+                    break;
+            }
+        }
     }
 
     /// <summary>Reads every registered kind and checks the names written for it; one problem per fault.</summary>

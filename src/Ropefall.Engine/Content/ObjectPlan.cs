@@ -5,6 +5,8 @@ internal sealed class ObjectPlan(Type type, MemberAssign[] members) : ValuePlan
 {
     public Type Type { get; } = type;
 
+    public IReadOnlyList<MemberAssign> Members => members;
+
     public override object? Create(RefContext ctx)
     {
         var instance = Activator.CreateInstance(Type, nonPublic: true)!;

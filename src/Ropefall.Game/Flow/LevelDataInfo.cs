@@ -1,4 +1,5 @@
 using Ropefall.Engine;
+using Ropefall.Engine.Content;
 
 namespace Ropefall.Game.Flow;
 
@@ -11,11 +12,11 @@ public sealed class LevelDataInfo
     /// <summary>Template of the area's background in the loading scene's transition.</summary>
     public GameObject? Bg;
     // Sprites are named by their art recipe.
-    public string TunnelSprite = "";
+    [ContentName("art")] public string TunnelSprite = "";
     public string GameOverBg = "";
     public string GameOverGround = "";
     public List<string> SceneArray = [];
     public List<string> RandomException = [];
     public List<ChestLevel> chestLevelList = [];
-    public List<string> chestSprites = [];
+    [ContentName("art")] public List<string> chestSprites = [];
 }

@@ -58,4 +58,14 @@ public sealed class ArtContentTests : IDisposable
             ],
             new ContentLoader(Root).ValidateAll().Order(StringComparer.Ordinal));
     }
+
+    [Fact]
+    public void A_recipe_no_art_file_defines_fails_validation_where_a_data_asset_names_it()
+    {
+        Write("art/props.json", Crate);
+        Write("Resources/areas.json", """{ "type": "LevelDataInfo", "TunnelSprite": "crate", "chestSprites": ["crate", "crates"] }""");
+        Assert.Equal(
+            ["content/Resources/areas.json: asset LevelDataInfo, field \"chestSprites[1]\": no art recipe \"crates\" in content/art"],
+            new ContentLoader(Root).ValidateAll());
+    }
 }
