@@ -12,9 +12,14 @@ internal static class ArtRasterizer
     /// <summary>The largest picture side; bigger recipes are painted at a lower density.</summary>
     public const int MaxSide = 2048;
 
-    // The painting loops are compiled optimised from their first call: a game paints a few pictures at a time (a
-    // level's), too few for the runtime to promote the loops on its own, and unoptimised they run several times slower.
-    public static RasterizedArt Rasterize(ArtRecipe recipe)
+    public static RasterizedArt Rasterize(ArtRecipe recipe) => Rasterize(recipe, Everywhere);
+
+    private static readonly ParallelOptions Everywhere = new();
+
+    /// <summary>Rows on one thread: a picture painted ahead in the background must not take the cores a frame needs.</summary>
+    public static readonly ParallelOptions OneThread = new() { MaxDegreeOfParallelism = 1 };
+
+    public static RasterizedArt Rasterize(ArtRecipe recipe, ParallelOptions threads)
     {
         var (min, max) = (-recipe.Size * 0.5f, recipe.Size * 0.5f);
         foreach (var s in recipe.Shapes)
@@ -43,8 +48,8 @@ internal static class ArtRasterizer
 
         var image = new RasterImage(w, h);
         var px = 1f / ppu;
-        if (recipe.Shadow is { } shadow) PaintShadow(image, recipe, shadow, min, max, px);
-        foreach (var s in recipe.Shapes) PaintShape(image, s, min, max, px);
+        if (recipe.Shadow is { } shadow) PaintShadow(image, recipe, shadow, min, max, px, threads);
+        foreach (var s in recipe.Shapes) PaintShape(image, s, min, max, px, threads);
 
         var pivot = -recipe.Size * 0.5f + recipe.Pivot * recipe.Size;
         return new RasterizedArt(image, min - pivot, max - pivot, recipe.Size);
@@ -53,14 +58,13 @@ internal static class ArtRasterizer
     private static Vector2 PointOf(int x, int y, Vector2 min, Vector2 max, float px)
         => new(min.X + (x + 0.5f) * px, max.Y - (y + 0.5f) * px);
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void PaintShadow(RasterImage image, ArtRecipe recipe, ArtShadow shadow, Vector2 min, Vector2 max, float px)
+    private static void PaintShadow(RasterImage image, ArtRecipe recipe, ArtShadow shadow, Vector2 min, Vector2 max, float px, ParallelOptions threads)
     {
         var casters = recipe.Shapes.Where(s => s.CastsShadow && s.Opacity > 0f).ToArray();
         if (casters.Length == 0) return;
         var blur = MathF.Max(shadow.Blur, px);
         var c = shadow.Color;
-        Parallel.For(0, image.Height, y =>
+        Parallel.For(0, image.Height, threads, y =>
         {
             for (var x = 0; x < image.Width; x++)
             {
@@ -74,8 +78,7 @@ internal static class ArtRasterizer
         });
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void PaintShape(RasterImage image, ArtShape s, Vector2 min, Vector2 max, float px)
+    private static void PaintShape(RasterImage image, ArtShape s, Vector2 min, Vector2 max, float px, ParallelOptions threads)
     {
         var (bmin, bmax) = s.Bounds();
         var x0 = Math.Clamp((int)MathF.Floor((bmin.X - min.X) / px) - 2, 0, image.Width);
@@ -88,7 +91,7 @@ internal static class ArtRasterizer
         var gdir = new Vector2(MathF.Cos(ga), MathF.Sin(ga));
         var halfExtent = MathF.Max(1e-5f, MathF.Abs(gdir.X) * (bmax.X - bmin.X) * 0.5f + MathF.Abs(gdir.Y) * (bmax.Y - bmin.Y) * 0.5f);
         var outlineW = s.Outline is null ? 0f : s.OutlineWidth;
-        Parallel.For(y0, y1, y =>
+        Parallel.For(y0, y1, threads, y =>
         {
             for (var x = x0; x < x1; x++)
             {

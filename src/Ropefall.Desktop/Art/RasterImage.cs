@@ -34,7 +34,6 @@ internal sealed class RasterImage
     }
 
     /// <summary>The pixels as bytes, premultiplied RGBA.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public byte[] ToBytes()
     {
         var bytes = new byte[Pixels.Length];

@@ -61,7 +61,8 @@ internal sealed class ShapeCache : IDisposable
 
     /// <summary>
     /// Paints, side by side on the machine's cores, the shapes about to be drawn that are not painted yet (a level's
-    /// first frame has dozens): one at a time they would take the frame far past its time.
+    /// first frame has dozens): one batch over the shapes, each on one thread, rather than one row-parallel paint per
+    /// shape, whose wake-ups of the pool cost more than the painting on a busy machine.
     /// </summary>
     public void Prepare(IReadOnlyList<(ShapeRenderer Shape, float Scale)> shapes)
     {
@@ -75,7 +76,7 @@ internal sealed class ShapeCache : IDisposable
         }
         if (missing.Count < 2) return;
         var painted = new RasterizedArt[missing.Count];
-        Parallel.For(0, missing.Count, i => painted[i] = ArtRasterizer.Rasterize(missing[i].Recipe));
+        Parallel.For(0, missing.Count, i => painted[i] = ArtRasterizer.Rasterize(missing[i].Recipe, ArtRasterizer.OneThread));
         for (var i = 0; i < missing.Count; i++) Add(missing[i].Key, missing[i].Recipe, painted[i]);
     }
 

@@ -81,15 +81,16 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// Paints the recipes named on a painting thread (the art of the level about to load, while its fade covers the
-    /// screen), for <see cref="PaintAhead"/> to hand to the GPU. Only what a scene names is painted ahead: the book
-    /// holds every area's art, and keeping all of it would cost tens of megabytes for areas not played.
+    /// Paints the recipes named on a painting thread before anything else asked for (the art of the level about to
+    /// load, while its fade covers the screen), for <see cref="PaintAhead"/> to hand to the GPU.
     /// </summary>
-    public void Prefer(IEnumerable<string> ids)
+    public void Prefer(IEnumerable<string> ids) => Ask(ids, first);
+
+    private void Ask(IEnumerable<string> ids, System.Collections.Concurrent.ConcurrentQueue<string> queue)
     {
         foreach (var id in ids)
-            if (!done.ContainsKey(id)) first.Enqueue(id);
-        if (first.IsEmpty || painter is { IsCompleted: false }) return;
+            if (!done.ContainsKey(id)) queue.Enqueue(id);
+        if ((first.IsEmpty && rest.IsEmpty) || painter is { IsCompleted: false }) return;
         StartPainter();
     }
 
@@ -100,6 +101,7 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<Painted> finished = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> done = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> first = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> rest = new();
     private readonly SemaphoreSlim room = new(Waiting);
     private CancellationTokenSource? stopPainter;
     private Task? painter;
@@ -110,7 +112,7 @@ internal sealed class SpriteAtlas : IDisposable
     private static readonly RasterImage Spent = new(1, 1);
 
     /// <summary>Whether nothing asked for ahead is still being painted or waiting for the GPU.</summary>
-    public bool AllPainted => painter is null or { IsCompleted: true } && finished.IsEmpty && first.IsEmpty;
+    public bool AllPainted => painter is null or { IsCompleted: true } && finished.IsEmpty && first.IsEmpty && rest.IsEmpty;
 
     /// <summary>
     /// Hands the pictures the painting thread has finished to the GPU until <paramref name="budgetSeconds"/> have gone
@@ -119,6 +121,8 @@ internal sealed class SpriteAtlas : IDisposable
     public void PaintAhead(double budgetSeconds)
     {
         var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budgetSeconds * System.Diagnostics.Stopwatch.Frequency);
+        // Asked for just as the painting thread ran out of work: start it again.
+        if (painter is { IsCompleted: true } && !(first.IsEmpty && rest.IsEmpty)) StartPainter();
         while (finished.TryDequeue(out var p))
         {
             room.Release();
@@ -128,8 +132,11 @@ internal sealed class SpriteAtlas : IDisposable
         }
     }
 
-    /// <summary>Asks for the whole book ahead (the benchmarks measure drawing with every picture ready).</summary>
-    public void PreferAll() => Prefer(book.Recipes.Keys.Order(StringComparer.Ordinal));
+    /// <summary>
+    /// Asks for the whole book ahead, after anything preferred: the painting thread works through it in the first
+    /// seconds, a level being loaded still has its own art painted first.
+    /// </summary>
+    public void PreferAll() => Ask(book.Recipes.Keys.Order(StringComparer.Ordinal), rest);
 
     private void StartPainter()
     {
@@ -137,11 +144,11 @@ internal sealed class SpriteAtlas : IDisposable
         var stop = stopPainter ??= new CancellationTokenSource();
         painter = Task.Run(() =>
         {
-            while (first.TryDequeue(out var id))
+            while (first.TryDequeue(out var id) || rest.TryDequeue(out id))
             {
                 if (!snapshot.TryGet(id, out var recipe) || !done.TryAdd(id, 0)) continue;
                 room.Wait(stop.Token);
-                var art = ArtRasterizer.Rasterize(recipe);
+                var art = ArtRasterizer.Rasterize(recipe, ArtRasterizer.OneThread);
                 var picture = new TextureAtlas.Picture(art.Image.Width, art.Image.Height, art.Image.ToBytes());
                 // The painting itself (four floats a pixel) is not kept waiting: only its bytes go on.
                 finished.Enqueue(new Painted(snapshot, id, recipe, art with { Image = Spent }, picture));
@@ -166,6 +173,7 @@ internal sealed class SpriteAtlas : IDisposable
         while (finished.TryDequeue(out _)) room.Release();
         done.Clear();
         first.Clear();
+        rest.Clear();
     }
 
     private static ArtRecipe Missing(string id) => new()
