@@ -133,8 +133,8 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// Asks for the whole book ahead, after anything preferred: the painting thread works through it in the first
-    /// seconds, a level being loaded still has its own art painted first.
+    /// Asks for the whole book ahead, after anything preferred (the draw benchmark measures with every picture ready;
+    /// the window asks only for a loading level's art, to keep the memory of areas not played).
     /// </summary>
     public void PreferAll() => Ask(book.Recipes.Keys.Order(StringComparer.Ordinal), rest);
 

@@ -136,7 +136,6 @@ public sealed class DesktopHost : IDisposable
         InstallWorld();
         pages = new TextureAtlas();
         atlas = new SpriteAtlas(Content!.Kind<ArtBook>(), pages);
-        atlas.PreferAll();
         Fonts = new Fonts();
         Renderer = new WorldRenderer(atlas, pages, Fonts);
         Figures.FigureDrawing.Install(Renderer);
