@@ -18,8 +18,6 @@ public static class HeadlessStartup
     public static string? Run(string contentDir, ISettingsStore? store = null, string startScene = ReplayRunner.StartScene)
     {
         var host = new HeadlessHost();
-        // Controllers are shared by name across loads: read this folder's.
-        Engine.Animation.AnimatorController.ClearCache();
         using var watch = new StartupWatch(startScene);
         try
         {

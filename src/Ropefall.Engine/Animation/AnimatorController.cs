@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Ropefall.Engine.Animation;
 
 /// <summary>
@@ -9,7 +7,6 @@ namespace Ropefall.Engine.Animation;
 /// </summary>
 public sealed class AnimatorController
 {
-    private static readonly ConcurrentDictionary<string, AnimatorController> Cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AnimatorState> statesByName;
     private readonly Dictionary<string, int> parametersByName;
     private readonly Dictionary<string, AnimatorTransition[]> transitionsFrom;
@@ -84,63 +81,16 @@ public sealed class AnimatorController
     public static AnimatorController FromJson(string json, string sourceName) => AnimatorControllerReader.Read(json, sourceName);
 
     /// <summary>
-    /// Folder that <see cref="Load"/> reads "animators/NAME.json" from. When unset: the installed content loader's folder,
-    /// else the "content" folder next to the program.
-    /// </summary>
-    public static string? ContentRoot { get; set; }
-
-    private static string Root => ContentRoot ?? Content.ContentLoader.Installed?.ContentDirectory ?? Content.ContentLoader.DefaultDirectory;
-
-    /// <summary>Reads every controller file under animators/; one line per file that does not load.</summary>
-    public static IReadOnlyList<string> ValidateAll()
-    {
-        var problems = new List<string>();
-        var dir = Path.Combine(Root, "animators");
-        if (!Directory.Exists(dir)) return problems;
-        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
-            var name = Path.GetRelativePath(dir, file).Replace(Path.DirectorySeparatorChar, '/')[..^".json".Length];
-            try
-            {
-                AnimatorControllerReader.Read(File.ReadAllText(file), $"content/animators/{name}.json", name);
-            }
-            catch (Content.ContentException e)
-            {
-                problems.Add(e.Message);
-            }
-        }
-        return problems;
-    }
-
-    /// <summary>
-    /// The controller named <paramref name="name"/>, read from content/animators/NAME.json the first time and shared after.
+    /// The controller named <paramref name="name"/>: "animators/NAME.json" of the content the current world is served
+    /// from (else the installed content, else the content beside the program), read once by that content loader and
+    /// shared after.
     /// </summary>
     /// <exception cref="Content.ContentException">The file is missing or not a valid controller.</exception>
     public static AnimatorController Load(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (Cache.TryGetValue(name, out var cached)) return cached;
-        // The installed content folder reads and keeps its own controllers, with its scenes and templates.
-        if (ContentRoot is null && Content.ContentLoader.Installed is { } loader) return loader.Animator(name);
-        var display = $"content/animators/{name}.json";
-        if (name.Length == 0 || name.Contains('\\', StringComparison.Ordinal) || Path.IsPathRooted(name) || name.Split('/').Any(p => p is "" or "." or ".."))
-            throw new Content.Where(display).Fail($"\"{name}\" is not a valid animator name");
-        var file = Path.Combine(Root, "animators", name + ".json");
-        if (!File.Exists(file)) throw new Content.Where(display).Fail("no such animator controller");
-        var controller = AnimatorControllerReader.Read(File.ReadAllText(file), display, name);
-        return Cache.GetOrAdd(name, controller);
+        return Content.ContentLoader.ForCurrentWorld.Animator(name);
     }
-
-    /// <summary>Makes a controller available to <see cref="Load"/> under a name (the content loader or a test provides it).</summary>
-    public static void Register(string name, AnimatorController controller)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(controller);
-        Cache[name] = controller;
-    }
-
-    /// <summary>Forgets loaded controllers so that the next <see cref="Load"/> reads the files again (content reload).</summary>
-    public static void ClearCache() => Cache.Clear();
 
     public override string ToString() => Name;
 }

@@ -142,6 +142,12 @@ public sealed partial class ContentLoader : ISceneSource, IResourceSource
         }
     }
 
+    /// <summary>
+    /// The loader the current world is served from, else the installed one, else <see cref="Shipped"/>: where code
+    /// without a loader of its own reads content by name (animator controllers).
+    /// </summary>
+    internal static ContentLoader ForCurrentWorld => World.Current.Scenes.Source as ContentLoader ?? Installed ?? Shipped;
+
     private const string LayerTableFile = "physics.json";
 
     private PhysicsLayers? layers;

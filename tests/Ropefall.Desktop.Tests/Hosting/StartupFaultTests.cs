@@ -22,7 +22,6 @@ public sealed class StartupFaultTests : IDisposable
     public void Dispose()
     {
         ContentLoader.Install();
-        Engine.Animation.AnimatorController.ClearCache();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 

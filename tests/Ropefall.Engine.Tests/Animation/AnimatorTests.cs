@@ -1,4 +1,5 @@
 using Ropefall.Engine.Animation;
+using Ropefall.Engine.Content;
 using Xunit;
 
 namespace Ropefall.Engine.Tests.Animation;
@@ -222,19 +223,15 @@ public sealed class AnimatorTests
     public void An_animator_loads_its_controller_by_name_from_the_content_folder()
     {
         var host = new HeadlessHost();
-        var dir = Directory.CreateTempSubdirectory("ropefall-anim");
-        var saved = AnimatorController.ContentRoot;
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(dir.FullName, "animators"));
-            File.WriteAllText(Path.Combine(dir.FullName, "animators", "door.json"),
-                """
+        using var dir = new Tests.Content.ContentDir(
+            ("animators/door.json", """
                 { "parameters": [ { "name": "Open", "type": "trigger" } ], "states": [ { "name": "Closed", "length": 0 }, { "name": "Open", "length": 1 } ],
                   "transitions": [ { "from": "Closed", "to": "Open", "conditions": [ { "parameter": "Open" } ] } ] }
-                """);
-            File.WriteAllText(Path.Combine(dir.FullName, "animators", "broken.json"), """{ "states": [ { "name": "A", "length": "long" } ] }""");
-            AnimatorController.ContentRoot = dir.FullName;
-            AnimatorController.ClearCache();
+                """),
+            ("animators/broken.json", """{ "states": [ { "name": "A", "length": "long" } ] }"""));
+        try
+        {
+            ContentLoader.Install(dir.Root);
 
             var door = new GameObject("Door").AddComponent<Animator>();
             door.controller = "door";
@@ -250,16 +247,14 @@ public sealed class AnimatorTests
             broken.SetTrigger("Open");
             host.Step();
             Assert.True(Log.Contains("content/animators/broken.json: field \"states[0].length\": expected a number, got \"long\""));
-            Assert.Equal(["content/animators/broken.json: field \"states[0].length\": expected a number, got \"long\""], AnimatorController.ValidateAll());
+            Assert.Equal(["content/animators/broken.json: field \"states[0].length\": expected a number, got \"long\""], new ContentLoader(dir.Root).ValidateAll());
             var missing = Assert.Throws<Ropefall.Engine.Content.ContentException>(() => AnimatorController.Load("nowhere"));
             Assert.Contains("content/animators/nowhere.json", missing.Message);
             Assert.Throws<Ropefall.Engine.Content.ContentException>(() => AnimatorController.Load("../secrets"));
         }
         finally
         {
-            AnimatorController.ContentRoot = saved;
-            AnimatorController.ClearCache();
-            dir.Delete(recursive: true);
+            ContentLoader.Install();
         }
     }
 

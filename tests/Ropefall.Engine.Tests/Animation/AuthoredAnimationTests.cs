@@ -27,7 +27,6 @@ public sealed class AuthoredAnimationTests
                 """));
         var host = new HeadlessHost();
         ContentLoader.Install(dir.Root);
-        AnimatorController.ClearCache();
         try
         {
             host.World.Scenes.LoadSceneImmediate("level");
@@ -52,7 +51,7 @@ public sealed class AuthoredAnimationTests
         }
         finally
         {
-            AnimatorController.ClearCache();
+            ContentLoader.Install();
         }
     }
 }
