@@ -24,9 +24,20 @@ public sealed class PauseWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>
             using var game = GameWindow.Start(xvfb.Display, data, "play", "--level", "level3", "--echo-input");
             game.WaitFor("ropefall: scene level3");
             Thread.Sleep(1200); // the fade clears
-            game.Click(spots["PlayBtn"], 250);
-            Thread.Sleep(500);
-            game.KeyUntil("Escape", "ropefall: time stopped");
+            // A busy machine may still be fading the level in and let PLAY go by; the title menu takes no Escape.
+            for (var attempt = 1; ; attempt++)
+            {
+                game.Click(spots["PlayBtn"], 250);
+                Thread.Sleep(500);
+                try
+                {
+                    game.KeyUntil("Escape", "ropefall: time stopped", tries: 3);
+                    break;
+                }
+                catch (TimeoutException) when (attempt < 3)
+                {
+                }
+            }
             game.KeyUntil("Escape", "ropefall: time runs");
 
             game.KeyUntil("Escape", "ropefall: time stopped");
