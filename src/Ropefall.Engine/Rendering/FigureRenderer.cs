@@ -72,6 +72,15 @@ public sealed class FigureRenderer : Renderer
     public FigurePose PoseForState(string state)
     {
         if (poses.TryGetValue(state, out var p)) return p;
+        // Asked every frame while drawn: each state's name is read once.
+        if (byName.TryGetValue(state, out p)) return p;
+        return byName[state] = PoseByName(state);
+    }
+
+    private readonly Dictionary<string, FigurePose> byName = new(StringComparer.Ordinal);
+
+    private static FigurePose PoseByName(string state)
+    {
         var s = state.ToLowerInvariant();
         if (s.Contains("die") || s.Contains("death") || s.Contains("dead")) return FigurePose.Die;
         if (s.Contains("door") || s.Contains("away") || s.Contains("finish") || s.Contains("exit")) return FigurePose.WalkAway;
