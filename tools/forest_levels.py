@@ -395,7 +395,7 @@ and press Start. Drop the hero before the guard has sat down to eat and it turns
 @level
 def forest10():
     objs = room(dressing((-1.0, -4.4), (2.6, -4.4)))
-    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6),
+    objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6), chest(3.6),
              comp(at("Guard Left", "Guard", -2.0, FLOOR + 0.85), "NPCController", initialState="NPC_STATE_PATROL",
                   leftPos="Left Beat Start", rightPos="Left Beat End", patrolSpeed=2.0),
              point("Left Beat Start", -3.4, FLOOR), point("Left Beat End", -0.6, FLOOR),
@@ -408,13 +408,15 @@ def forest10():
     objs += player(-4.5, -2.4, [(4.6, -5.25)])
     objs += ropes([("Branch Ball Left", "Ball Left", 20), ("Branch Ball Right", "Ball Right", 20), ("Branch Hero", "Player", 20)])
     write("forest10", """
-Forest 10: two guards. Two guards pace the clearing, one on each side, and a spiked ball hangs over each beat. Drop
-each ball as its guard comes under it, then the hero, and press Start. A guard left standing runs at the hero.
+Forest 10: two guards (a chest level). Two guards pace the clearing, one on each side, and a spiked ball hangs over
+each beat. Drop each ball as its guard comes under it, then the hero, and press Start. A guard left standing runs at
+the hero. The chest waits in front of the door.
 """, objs)
     solution("forest10", "Drop each ball on its guard, then the hero, and press Start.",
              [cut(1.0, -2.6, 4.4), cut(2.0, 2.0, 4.4), cut(4.4, -4.5, 0.3), start(5.6)],
              [("drop the hero first", 10, [cut(0.5, -4.5, 0.3), cut(1.0, -2.6, 4.4), cut(2.0, 2.0, 4.4), start(2.5)]),
-              ("drop only the near ball", 10, [cut(1.0, -2.6, 4.4), cut(4.4, -4.5, 0.3), start(5.6)])])
+              ("drop only the near ball", 10, [cut(1.0, -2.6, 4.4), cut(4.4, -4.5, 0.3), start(5.6)])],
+             within=21)
 
 
 @level

@@ -152,8 +152,8 @@ H16_BOMB, H16_BEAT, H16_SPEED, H16_RADIUS = (1.7, 0.4), (1.3, 4.4), 2, 1.0
 
 
 def harbour16():
-    """The watchman on the quay: a guard paces the quay before the door, up to the plank bridge over the sea; a bomb
-    hangs over the quay's end by the bridge. Dropped on the guard it goes off at his head, high above the planks;
+    """The watchman on the quay (a chest level): a guard paces the quay before the door, up to the plank bridge over
+    the sea; a bomb hangs over the quay's end by the bridge. Dropped on the guard it goes off at his head, high above the planks;
     dropped on the bare quay it goes off by the bridge and takes it down."""
     gap = (-3.0, 1.0)
     mid = (gap[0] + gap[1]) / 2
@@ -179,17 +179,18 @@ def harbour16():
         at("Peg Bomb", "HarbourBollard", (H16_BOMB[0], 5.0)),
         at("Bomb", "Bomb", H16_BOMB, components=[{"type": "Bomb", "explosionRadius": H16_RADIUS}]),
         at("Peg Hero", "HarbourBollard", (-4.3, 4.2)),
+        at("Chest", "Chest", (3.2, -5.4)),
         at("Door", "HarbourDoor", (4.6, -4.7)),
     ] + player((-4.3, 1.2), [(4.6, -5.25)]) + [
         {"name": "Fire Manager", "components": [{"type": "FireManager", "fires": ["Burning Barrel"]}]},
         ropes(("Peg Hero", "Player", 20), ("Peg Bomb", "Bomb", 20), ("Peg Barrel", "Burning Barrel", 20)),
         {"name": "Cutter", "template": "Cutter"},
     ]
-    head = """// Harbour 16: the watchman on the quay. A guard paces the quay before the door, up to the plank bridge over the sea;
-// the moment the hero is down on the docks he runs at him. A bomb hangs over the quay's end by the bridge. Cut it so
-// that it comes down on the guard: it goes off at his head, high above the planks, and he is gone; then drop the hero
-// and press Start. Drop it on the bare quay and the blast takes the bridge down; drop the hero first and the guard runs
-// at him. The barrel over the oil must stay up."""
+    head = """// Harbour 16: the watchman on the quay, a chest level. A guard paces the quay before the door, up to the plank bridge
+// over the sea; the moment the hero is down on the docks he runs at him. A bomb hangs over the quay's end by the
+// bridge. Cut it so that it comes down on the guard: it goes off at his head, high above the planks, and he is gone;
+// then drop the hero and press Start: he crosses the bridge to the chest before the door. Drop it on the bare quay and
+// the blast takes the bridge down; drop the hero first and the guard runs at him. The barrel over the oil must stay up."""
     return head, objs
 
 

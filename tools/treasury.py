@@ -414,9 +414,10 @@ solution("treasury7", "Drag the handle up; once the beam lies across the shaft, 
 
 @level
 def treasury8():
-    doc = ("Treasury 8: the sapphire's bridge. The hero hangs under a spiked ball over a spiked shaft beside a high ledge. A\\n"
-           "marble bridge hides in the ledge; the sapphire, seated, slides it out over the shaft as far as the gold mark.\\n"
-           "Slide the bridge out first, then cut below the ball. A saw hangs over the ledge: leave it be.")
+    doc = ("Treasury 8 (a chest level): the sapphire's bridge. The hero hangs under a spiked ball over a spiked shaft beside\\n"
+           "a high ledge. A marble bridge hides in the ledge; the sapphire, seated, slides it out over the shaft as far as the\\n"
+           "gold mark. Slide the bridge out first, then cut below the ball. A saw hangs over the ledge: leave it be. The chest\\n"
+           "waits on the ledge in front of the door.")
     top = -3.5
     bridge = moving_slab("Bridge", 1.0, top - 0.25, 3.31, 0.5, "Sapphire")
     bridge["components"][2]["sortingOrder"] = -2
@@ -427,6 +428,7 @@ def treasury8():
         {"name": "Bridge Mark", "position": [-3.675, top - 0.25], "children": [
             {"name": "Stud", "position": [-1.75, 0], "components": [{"type": "SpriteRenderer", "sprite": "peg_gold", "sortingLayerName": "BackGround", "sortingOrder": 2}]}]},
         at("Door", "TreasuryDoor", 4.5, top),
+        at("Chest", "Chest", 3.5, top + 0.6),
         socket("Socket", "Sapphire", 2.2, top + 0.3),
         peg("Peg Hero", -3.7, 7.0),
         peg("Peg Gem", 2.2, 6.5),
@@ -441,7 +443,7 @@ def treasury8():
     return doc, objs
 
 
-solution("treasury8", "Drop the sapphire: the bridge slides out over the shaft; then cut below the ball, and Start.", 12,
+solution("treasury8", "Drop the sapphire: the bridge slides out over the shaft; then cut below the ball, and Start.", 19,
          [cut(0.5, 2.2, 4.5), cut(3.0, -3.7, 0.6), start(4.0)],
          [("drop the hero first", 8, [cut(0.5, -3.7, 0.6), cut(1.0, 2.2, 4.5), start(2.0)]),
           ("cut the saw loose", 10, [cut(0.5, 2.2, 4.5), cut(1.5, 0.4, 5.0), cut(3.0, -3.7, 0.6), start(4.0)]),

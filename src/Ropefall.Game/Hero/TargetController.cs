@@ -30,6 +30,9 @@ public sealed class TargetController : Behaviour, IKillInterface, ISpineInterfac
     public bool isDoorOpen;
     public bool isKill;
     public bool onElevate;
+    /// <summary>The hero has reached its level's chest and stands there while it opens; unlike a ride on a lift it
+    /// stays a body in the world, so whatever comes at it meanwhile still kills it.</summary>
+    public bool atChest;
     public bool startMove;
     public Animator? anim;
     public Rigidbody2D? myRB;
@@ -125,6 +128,12 @@ public sealed class TargetController : Behaviour, IKillInterface, ISpineInterfac
                         myRB.Velocity = Vector2.Zero;
                         anim?.SetBool("Move", false);
                         myRB.IsKinematic = true;
+                    }
+                    else if (atChest)
+                    {
+                        myRB.Velocity = new Vector2(0f, myRB.Velocity.Y);
+                        anim?.SetBool("Move", false);
+                        myRB.IsKinematic = false;
                     }
                     else
                     {

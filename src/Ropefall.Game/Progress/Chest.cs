@@ -87,7 +87,7 @@ public sealed class Chest : Behaviour
         if (!go.CompareTag("Player")) return;
         var hero = go.GetComponentInParent<TargetController>();
         if (hero is null || hero.isKill || hero.enemyState == EnemyState.Dead || !hero.startMove) return;
-        hero.onElevate = true;
+        hero.atChest = true;
         // A new touch plays the opening again, but never counts a second part for the same chest.
         if (!partCounted) GetCollection();
     }

@@ -30,7 +30,7 @@ public sealed class ChestLevelTests
         Assert.Equal(1, CollectionManager.Instance.collectionDataDic["1"].count);
         Assert.True(RedMarkManager.Instance.GetRedMarkByType(RedMarkConfig.RedMarkId.Collection));
         // The hero stood still at the chest, not at the door.
-        Assert.True(GameObject.Find("Player")!.GetComponent<Ropefall.Game.Hero.TargetController>()!.onElevate);
+        Assert.True(GameObject.Find("Player")!.GetComponent<Ropefall.Game.Hero.TargetController>()!.atChest);
     }
 
     [Theory]
@@ -65,15 +65,16 @@ public sealed class ChestLevelTests
         Assert.Equal(1, SaveManager.Instance.CollectionSave["1"]);
     }
 
-    /// <summary>The dungeon and the workshop end in map chests, and each of their other chest levels holds a plain chest.</summary>
+    /// <summary>
+    /// Every area ends in a chest level, with the map to the next area where there is one (the last area ends on a
+    /// plain chest), and each of its other chest levels holds a plain chest.
+    /// </summary>
     [Fact]
     public void Areas_end_in_a_map_chest_and_their_other_chest_levels_hold_plain_chests()
     {
         var loader = ContentLoader.Install();
         foreach (var area in loader.LoadAll<LevelDataInfo>(LevelManager.ResourceFolder))
         {
-            // The areas still being built are their builders' to finish; the dungeon and the workshop are whole.
-            if (area.Id is not ("1" or "2")) continue;
             var chestIndices = area.chestLevelList.Select(c => c.index).ToHashSet();
             Assert.Contains(area.SceneArray.Count, chestIndices);
             for (var i = 1; i <= area.SceneArray.Count; i++)
@@ -88,8 +89,46 @@ public sealed class ChestLevelTests
                     continue;
                 }
                 Assert.True(chest is not null, $"{area.SceneArray[i - 1]}, chest level {i} of area {area.Id}, has no chest");
-                Assert.True(chest!.hasMap == (i == area.SceneArray.Count), $"{area.SceneArray[i - 1]}: a chest with a map belongs in an area's last level, and only there");
+                var mapHere = i == area.SceneArray.Count && area.NextId.Length > 0;
+                Assert.True(chest!.hasMap == mapHere, $"{area.SceneArray[i - 1]}: a chest with a map belongs in the last level of an area that has a next one, and only there");
             }
         }
+    }
+
+    /// <summary>
+    /// Each chest level gives one part of its area's item, so an area with fewer chest levels than its item has parts
+    /// leaves the item unfinishable for good; with more, the last chests would give nothing.
+    /// </summary>
+    [Fact]
+    public void Every_area_has_as_many_chest_levels_as_its_collection_item_has_parts()
+    {
+        var loader = ContentLoader.Install();
+        var items = loader.LoadAll<CollectionInfo>(CollectionManager.ResourceFolder).ToDictionary(i => i.Id);
+        var areas = loader.LoadAll<LevelDataInfo>(LevelManager.ResourceFolder);
+        Assert.NotEmpty(areas);
+        foreach (var area in areas)
+        {
+            Assert.True(items.TryGetValue(area.CollectionId, out var item), $"area {area.Id} names no known collection item (\"{area.CollectionId}\")");
+            var chests = area.chestLevelList.Select(c => c.index).Distinct().Count();
+            Assert.True(chests == item!.partCount,
+                $"area {area.Id} has {chests} chest level(s) but its item \"{item.Name}\" has {item.partCount} parts");
+        }
+    }
+
+    /// <summary>The hero standing at an opening chest is still in the world: a saw sweeping by kills it, and the part is never counted.</summary>
+    [Fact]
+    public void A_hero_standing_at_an_opening_chest_can_still_be_killed_and_gets_no_part()
+    {
+        var level = Solution("treasury8");
+        var sawLoose = level.Mistakes.Single(m => m.Name == "cut the saw loose");
+        var opened = false;
+        var result = ReplayRunner.Run("treasury8", sawLoose, afterFrame: _ =>
+        {
+            if (EngineObject.FindObjectOfType<Chest>() is { IsOpen: true }) opened = true;
+            return GameManager.Instance is { gameOver: true };
+        });
+        Assert.True(opened, "treasury8: the hero never reached the chest");
+        Assert.True(result.Won == false, result.ToString());
+        Assert.False(SaveManager.Instance.CollectionSave.TryGetValue("5", out var parts) && parts > 0);
     }
 }

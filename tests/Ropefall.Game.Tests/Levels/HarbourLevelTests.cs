@@ -226,7 +226,8 @@ public sealed class HarbourLevelTests
     public void In_harbour16_the_bomb_that_meets_the_guard_spares_the_bridge_and_one_on_the_bare_quay_breaks_it()
     {
         var watch = Solved("harbour16");
-        Assert.True(watch.BombWentOff && watch.GuardKilled && watch.HeroAtDoor);
+        // A chest level: the hero ends standing at the chest in front of the door.
+        Assert.True(watch.BombWentOff && watch.GuardKilled && watch.ChestOpened);
         Assert.False(watch.BoardBroken, "harbour16: the blast at the guard's head reached the bridge");
 
         var solution = LevelSolution.Load(SolutionFile("harbour16"));
