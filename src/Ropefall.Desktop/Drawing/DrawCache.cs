@@ -44,7 +44,9 @@ internal sealed class DrawCache<TKey>(int pageSize, int maxPages, int keepFrames
     private readonly List<TKey> dropped = [];
     private HashSet<TKey> asked = [];
     private HashSet<TKey> askedBefore = [];
-    private static ref RenderTexture2D scratch => ref DrawCacheScratch.Target;
+    // This cache's scratch target, as large as its largest picture yet (its own: a target belongs to the window it was
+    // made in, and a cache lives and dies with its window).
+    private RenderTexture2D scratch;
     private long frame;
     private long fills;
 
@@ -258,18 +260,7 @@ internal sealed class DrawCache<TKey>(int pageSize, int maxPages, int keepFrames
         entries.Clear();
         asked.Clear();
         askedBefore.Clear();
-    }
-}
-
-/// <summary>The one scratch target every cache paints in (all on the window's thread), as large as the largest picture yet.</summary>
-internal static class DrawCacheScratch
-{
-    public static RenderTexture2D Target;
-
-    /// <summary>Lets go of it (the window closes).</summary>
-    public static void Release()
-    {
-        if (Target.Id != 0) Raylib.UnloadRenderTexture(Target);
-        Target = default;
+        if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
+        scratch = default;
     }
 }

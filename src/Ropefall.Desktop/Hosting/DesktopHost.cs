@@ -362,7 +362,6 @@ public sealed class DesktopHost : IDisposable
         pages?.Dispose();
         Fonts?.Dispose();
         foreach (var layer in layers) (layer as IDisposable)?.Dispose();
-        DrawCacheScratch.Release();
         Raylib.CloseWindow();
         open = false;
     }

@@ -131,4 +131,57 @@ public sealed class UiScreenshotTests
             Raylib.CloseWindow();
         }
     }
+
+    // Panels and rimmed texts are drawn from kept pictures once they stay the same; a kept picture must look like the
+    // layers drawn one by one (premultiplied, right way up, in place, clipped alike) and must not be painted again.
+    [Fact]
+    public void Kept_drawings_look_like_direct_drawing_and_are_painted_once()
+    {
+        using var display = VirtualDisplay.Ensure();
+        var host = new HeadlessHost();
+        ContentLoader.RegisterAssembly(typeof(UiRenderer).Assembly);
+        ContentLoader.Install();
+        World.Current.Scenes.LoadSceneImmediate("sandbox_ui");
+        host.Run(2);
+
+        var measurer = Text.Measurer;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(750, 1334, "kept drawings");
+        try
+        {
+            using var systemFonts = new Fonts();
+            var fonts = new HostFonts(systemFonts);
+            Text.Measurer = new FontMeasurer(fonts);
+            using var atlas = new SpriteAtlas(new ContentLoader().Kind<ArtBook>());
+            using var renderer = new UiRenderer(fonts, new AtlasSprites(atlas));
+            // Nothing has stayed yet: drawn directly. Then the steady pieces are painted and kept, then drawn from them.
+            var direct = Render(renderer, "kept_direct.png");
+            Assert.Equal((0, 0, 0, 0), renderer.Kept);
+            Raylib.UnloadImage(Render(renderer, "kept_painting.png"));
+            var painted = renderer.Kept;
+            Assert.True(painted.Panels > 10 && painted.Texts > 5, $"kept {painted}");
+            var kept = Render(renderer, "kept.png");
+            Assert.Equal(painted, renderer.Kept);
+
+            var off = 0;
+            var total = 0;
+            for (var y = 0; y < 1334; y += 2)
+                for (var x = 0; x < 750; x += 2)
+                {
+                    var a = Raylib.GetImageColor(direct, x, y);
+                    var b = Raylib.GetImageColor(kept, x, y);
+                    total++;
+                    if (Math.Abs(a.R - b.R) > 3 || Math.Abs(a.G - b.G) > 3 || Math.Abs(a.B - b.B) > 3) off++;
+                }
+            Assert.True(off <= total / 1000, $"{off} of {total} pixels differ by more than 3 levels");
+            Raylib.UnloadImage(direct);
+            Raylib.UnloadImage(kept);
+        }
+        finally
+        {
+            Text.Measurer = measurer;
+            Raylib.CloseWindow();
+        }
+    }
 }
