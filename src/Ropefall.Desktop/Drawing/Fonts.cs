@@ -58,6 +58,9 @@ public sealed class Fonts : IDisposable
     private readonly string? boldPath = BoldCandidates.FirstOrDefault(File.Exists);
     private readonly string? regularPath = RegularCandidates.FirstOrDefault(File.Exists);
     private readonly string? cjkPath = CjkCandidates.FirstOrDefault(File.Exists);
+
+    /// <summary>Whether a face for CJK text was found on this machine.</summary>
+    internal bool HasWideFace => cjkPath is not null;
     private readonly Dictionary<(bool Bold, int Px, bool Latin1), Font> fonts = [];
     private readonly Dictionary<(int Px, string Set), Font> wide = [];
     private readonly Queue<(int, string)> wideOrder = new();
@@ -187,7 +190,43 @@ public sealed class Fonts : IDisposable
     public Vector2 Measure(string text, float px, bool bold = true)
     {
         var size = Math.Max(1, (int)MathF.Round(px));
+        if (IsMixed(text)) return MeasureRuns(text, bold, size);
         return Raylib.MeasureTextEx(For(text, bold, size), text, size, Spacing(size));
+    }
+
+    // The CJK fallback face has no Latin digits or letters, so a text that mixes both (the debug panel's error line
+    // and the number typed after it) is measured and drawn run by run, each run in a face that has its glyphs.
+    private bool IsMixed(string text)
+    {
+        if (cjkPath is null || !NeedsWide(text)) return false;
+        foreach (var c in text) if (!IsWide(c)) return true;
+        return false;
+    }
+
+    private static bool IsWide(char c) => c > 0xFF && !Extras.Contains(c);
+
+    private static IEnumerable<string> Runs(string text)
+    {
+        var start = 0;
+        for (var i = 1; i <= text.Length; i++)
+        {
+            if (i < text.Length && IsWide(text[i]) == IsWide(text[start])) continue;
+            yield return text[start..i];
+            start = i;
+        }
+    }
+
+    private Vector2 MeasureRuns(string text, bool bold, int size)
+    {
+        var spacing = Spacing(size);
+        var total = Vector2.Zero;
+        foreach (var run in Runs(text))
+        {
+            var m = Raylib.MeasureTextEx(For(run, bold, size), run, size, spacing);
+            total.X += (total.X > 0 ? spacing : 0) + m.X;
+            total.Y = MathF.Max(total.Y, m.Y);
+        }
+        return total;
     }
 
     /// <summary>
@@ -196,6 +235,16 @@ public sealed class Fonts : IDisposable
     public void Draw(string text, Vector2 topLeft, float px, Color color, bool bold = true, Color? outline = null)
     {
         var size = Math.Max(1, (int)MathF.Round(px));
+        if (IsMixed(text))
+        {
+            var x = topLeft.X;
+            foreach (var run in Runs(text))
+            {
+                Draw(run, new Vector2(x, topLeft.Y), size, color, bold, outline);
+                x += Raylib.MeasureTextEx(For(run, bold, size), run, size, Spacing(size)).X + Spacing(size);
+            }
+            return;
+        }
         var font = For(text, bold, size);
         var spacing = Spacing(size);
         var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));

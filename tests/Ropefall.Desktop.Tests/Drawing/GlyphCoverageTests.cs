@@ -1,5 +1,8 @@
+using System.Numerics;
 using System.Text.Json;
+using Raylib_cs;
 using Ropefall.Desktop.Drawing;
+using Ropefall.Desktop.Tests.UI;
 using Ropefall.Engine.Content;
 
 namespace Ropefall.Desktop.Tests.Drawing;
@@ -22,6 +25,44 @@ public sealed class GlyphCoverageTests
                         missing.Add($"{Path.GetRelativePath(ContentLoader.DefaultDirectory, file)}: U+{(int)c:X4} in \"{text}\"");
         }
         Assert.Empty(missing);
+    }
+
+    // The debug panel's error line is Chinese followed by the typed number; the CJK face has no Latin digits, so the
+    // number must come from the Latin face or it draws as nothing.
+    [Fact]
+    public void Digits_after_CJK_text_are_drawn()
+    {
+        using var display = VirtualDisplay.Ensure();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(400, 100, "glyphs");
+        try
+        {
+            using var fonts = new Fonts();
+            if (!fonts.HasWideFace) return; // no CJK face on this machine: the Chinese text has no glyphs at all
+            const string chinese = "不存在的关卡";
+            var head = fonts.Measure(chinese, 40);
+            var whole = fonts.Measure(chinese + "99", 40);
+            Assert.True(whole.X > head.X + 20, $"the digits add {whole.X - head.X} px");
+
+            var target = Raylib.LoadRenderTexture(400, 100);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            fonts.Draw(chinese + "99", Vector2.Zero, 40, Raylib_cs.Color.White);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            var lit = 0;
+            for (var x = (int)head.X + 4; x < (int)whole.X; x++)
+                for (var y = 0; y < 100; y++)
+                    if (Raylib.GetImageColor(image, x, y).R > 128) lit++;
+            Raylib.UnloadImage(image);
+            Raylib.UnloadRenderTexture(target);
+            Assert.True(lit > 100, $"{lit} lit pixels where the digits stand");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
     }
 
     private static IEnumerable<string> Strings(JsonElement e)
