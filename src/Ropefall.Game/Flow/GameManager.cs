@@ -79,10 +79,18 @@ public sealed class GameManager : Behaviour
         remove => World.Current.Service<Listeners>().LevelEnded -= value;
     }
 
+    /// <summary>Raised when Start sends the hero off (by the button or its key): the player's last decision in most levels.</summary>
+    public static event Action? HeroSent
+    {
+        add => World.Current.Service<Listeners>().HeroSent += value;
+        remove => World.Current.Service<Listeners>().HeroSent -= value;
+    }
+
     // The listeners belong to the world: a fresh world (a test, a replay) hears nothing of the old one.
     private sealed class Listeners
     {
         public Action<bool>? LevelEnded;
+        public Action? HeroSent;
     }
 
     protected override void Awake()
@@ -305,6 +313,7 @@ public sealed class GameManager : Behaviour
         SoundManager.instance?.PlayerBtnSound();
         GameObject.Find("Player")?.GetComponent<IStartMove>()?.StartMove();
         StartBtn?.GameObject.SetActive(false);
+        World.Current.FindService<Listeners>()?.HeroSent?.Invoke();
     }
 
     public void OnRestart()

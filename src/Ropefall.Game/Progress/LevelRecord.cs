@@ -6,22 +6,22 @@ namespace Ropefall.Game.Progress;
 /// <summary>
 /// The best a player did on one level: stars (1 to 3) and the time of that win, kept under a key of its own
 /// ("best_LEVEL", "stars;seconds"). Stars: one for the win, two when no more cuts were used than the level's stored
-/// solution, three when the win also came within the solution's time plus a margin.
+/// solution, three when the player's last cut or Start also came within the solution's last action plus a margin.
 /// </summary>
 public readonly record struct LevelRecord(int Stars, float Seconds)
 {
     public const string KeyPrefix = "best_";
 
-    /// <summary>Seconds after the solution's last action that a three-star win may take to reach the door.</summary>
+    /// <summary>Seconds after the solution's last action that a three-star player's last cut or Start may come.</summary>
     public const float TimeMargin = 4f;
 
-    public static int StarsFor(int cuts, float seconds, int solutionCuts, float solutionTime)
+    public static int StarsFor(int cuts, float decidedAt, int solutionCuts, float solutionTime)
     {
         var stars = 1;
         if (solutionCuts > 0 && cuts <= solutionCuts)
         {
             stars = 2;
-            if (seconds <= solutionTime + TimeMargin) stars = 3;
+            if (decidedAt <= solutionTime + TimeMargin) stars = 3;
         }
         return stars;
     }

@@ -24,29 +24,38 @@ public sealed class LevelStars : Behaviour
 
     public int cuts;
     public float seconds;
+    /// <summary>
+    /// The playing time of the player's last cut or Start. The third star compares it with the solution's last action,
+    /// so what the level takes after the last decision (a long run, a chest opening) costs no star.
+    /// </summary>
+    public float decidedAt;
     public int lastStars;
 
     private Scene? level;
     private bool cutInSwipe;
     private bool won;
     private readonly Action onCut;
+    private readonly Action onSent;
     private readonly Action<bool> onEnd;
 
     public LevelStars()
     {
         onCut = () => cutInSwipe = true;
+        onSent = () => { if (!won) decidedAt = seconds; };
         onEnd = OnLevelEnded;
     }
 
     protected override void OnEnable()
     {
         CutFeedback.RopeCut += onCut;
+        GameManager.HeroSent += onSent;
         GameManager.LevelEnded += onEnd;
     }
 
     protected override void OnDisable()
     {
         CutFeedback.RopeCut -= onCut;
+        GameManager.HeroSent -= onSent;
         GameManager.LevelEnded -= onEnd;
     }
 
@@ -59,6 +68,7 @@ public sealed class LevelStars : Behaviour
             cuts = 0;
             cutInSwipe = false;
             seconds = 0f;
+            decidedAt = 0f;
             won = false;
         }
         if (PauseMenu.LevelRunning) seconds += Time.DeltaTime;
@@ -66,6 +76,7 @@ public sealed class LevelStars : Behaviour
         {
             cutInSwipe = false;
             cuts++;
+            if (!won) decidedAt = seconds;
         }
         var gm = GameManager.Instance;
         row?.SetActive(won && gm?.winScreen is { } win && win.ActiveInHierarchy);
@@ -75,11 +86,11 @@ public sealed class LevelStars : Behaviour
     {
         if (!win || won) return;
         won = true;
-        if (cutInSwipe) cuts++;
+        if (cutInSwipe) { cuts++; decidedAt = seconds; }
         cutInSwipe = false;
         var name = World.Current.ActiveScene.Name;
         var (solutionCuts, solutionTime) = Par(name);
-        lastStars = LevelRecord.StarsFor(cuts, seconds, solutionCuts, solutionTime);
+        lastStars = LevelRecord.StarsFor(cuts, decidedAt, solutionCuts, solutionTime);
         // A hint taken on the level costs the third star of its next win.
         if (FindObjectOfType<HintGhost>() is { HintTaken: true }) lastStars = Math.Min(lastStars, 2);
         var best = LevelRecord.Keep(name, new LevelRecord(lastStars, seconds));

@@ -34,16 +34,19 @@ public sealed class LevelStarsTests
     }
 
     [Theory]
-    [InlineData(0f, 3)]   // the stored solution as it is
-    [InlineData(6f, 2)]   // the same cuts, six seconds later
-    public void A_win_through_the_game_earns_its_stars_and_keeps_the_best(float late, int stars)
+    [InlineData("level2", 0f, 3)]   // the stored solution as it is
+    [InlineData("level2", 6f, 2)]   // the same cuts, six seconds later
+    [InlineData("forest7", 0f, 3)]  // a chest level: the chest opens for seconds after Start and costs no star
+    [InlineData("forest7", 6f, 2)]
+    public void A_win_through_the_game_earns_its_stars_and_keeps_the_best(string level, float late, int stars)
     {
-        var solution = LevelSolution.Load(Path.Combine(ContentLoader.DefaultDirectory, "solutions", "level2.json")).Solution;
+        var solution = LevelSolution.Load(Path.Combine(ContentLoader.DefaultDirectory, "solutions", level + ".json")).Solution;
         var script = late == 0f ? solution : solution.Shifted(late) with { Within = solution.Within + late };
-        var result = ReplayRunner.Run("level2", script);
+        var result = ReplayRunner.Run(level, script);
         Assert.True(result.Won == true, result.ToString());
         var counter = EngineObject.FindObjectOfType<LevelStars>()!;
         Assert.Equal(stars, counter.lastStars);
-        Assert.Equal(stars, LevelRecord.Load("level2")!.Value.Stars);
+        Assert.Equal(stars, LevelRecord.Load(level)!.Value.Stars);
+        Assert.True(counter.seconds > counter.decidedAt, "the best time is the time to the win");
     }
 }
