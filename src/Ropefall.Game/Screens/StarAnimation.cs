@@ -24,6 +24,12 @@ public sealed class StarAnimation : Behaviour
 
     private Routine? routine;
 
+    // The sparkle is only a look: it draws from its own seeded source, so opening a complete item never moves the
+    // game's own draws (a --seed session's replays).
+    private readonly IRandomSource random = new SeededRandom(7);
+
+    private float Range(float min, float max) => min + (max - min) * random.NextFloat();
+
     protected override void Awake()
     {
         starPool = PoolSystem.Current.GetOrCreate(GameObject.Name);
@@ -73,9 +79,9 @@ public sealed class StarAnimation : Behaviour
             Tweens.To(() => image.Alpha, a => image.Alpha = a, 1f, half).SetId("fadeStar").SetTarget(image)
                 .OnComplete(() => Tweens.To(() => image.Alpha, a => image.Alpha = a, 0f, half).SetTarget(image));
         }
-        t.DOScale(Vector3.One * GameRandom.Range(0.5f, 1f), half).SetId("fadeStar");
+        t.DOScale(Vector3.One * Range(0.5f, 1f), half).SetId("fadeStar");
         t.DOLocalRotate(new Vector3(0, 0, 270), starLastTime, RotateMode.FastBeyond360).SetId("fadeStar");
-        t.LocalPosition = new Vector3(GameRandom.Range(offsetXMin, offsetXMax), GameRandom.Range(offsetYMin, offsetYMax), 0);
+        t.LocalPosition = new Vector3(Range(offsetXMin, offsetXMax), Range(offsetYMin, offsetYMax), 0);
         pool.Despawn(star, starLastTime);
     }
 }

@@ -420,6 +420,13 @@ public sealed class SkinScreensTests : IDisposable
         Assert.Equal(CollectionManager.Instance.Sorted().Select(d => d.info.Id), Skins.collectionItemList.Select(v => v.data!.info.Id));
         Assert.Equal(first.info.Name, Skins.collectTitle!.Value);
         Assert.True(Skins.starAni!.isPlaying);
+        // The sparkle is only a look: it takes none of the game's own random draws.
+        var game = GameRandom.Source;
+        var counted = new CountedDraws(game);
+        GameRandom.Source = counted;
+        try { f.Host.RunSeconds(2f); }
+        finally { GameRandom.Source = game; }
+        Assert.Equal(0, counted.Draws);
 
         // A drag to the next (incomplete) page stops the sparkle; the keys turn these pages too.
         var at = Centre(Skins.collectScroll!);
@@ -442,5 +449,12 @@ public sealed class SkinScreensTests : IDisposable
         f.Host.Step();
         Assert.False(GameFixture.Shown(Skins));
         Assert.True(GameFixture.Shown(UIMain.instance!.skinBtn!));
+    }
+
+    private sealed class CountedDraws(IRandomSource inner) : IRandomSource
+    {
+        public int Draws { get; private set; }
+        public float NextFloat() { Draws++; return inner.NextFloat(); }
+        public int NextInt(int min, int max) { Draws++; return inner.NextInt(min, max); }
     }
 }
