@@ -335,6 +335,9 @@ public sealed class GameManager : Behaviour
         SoundManager.instance?.Lose();
         lostScreen?.SetActive(true);
         gameOver = true;
+        // A level that ends before Start was pressed (a fire put out, a hero hit while hanging) must not leave the
+        // button standing under the end screens.
+        StartBtn?.GameObject.SetActive(false);
         var level = LevelManager.Instance.LastLevel;
         EventUtil.LogEvent(EventUtil.LEVEL_CLICK_RETRY + level);
         EventUtil.LogEvent(EventUtil.LEVEL, new Dictionary<string, object> { ["level"] = level, ["status"] = "fail" });
@@ -345,6 +348,7 @@ public sealed class GameManager : Behaviour
     {
         if (gameOver) return;
         gameOver = true;
+        StartBtn?.GameObject.SetActive(false);
         EventUtil.LogEvent(EventUtil.LEVEL, new Dictionary<string, object> { ["level"] = LevelManager.Instance.LastLevel, ["status"] = "win" });
         winEffect?.Play();
         if (replaying is null) CheckEvaluate();

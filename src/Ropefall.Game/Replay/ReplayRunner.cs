@@ -197,7 +197,11 @@ public static class ReplayRunner
     {
         if (action.Press is { } name)
         {
-            var go = GameObject.Find(name) ?? throw new InvalidOperationException($"no active object named \"{name}\" to press");
+            var go = GameObject.Find(name);
+            // Once the level has ended its Start button is put away: a later press (a picture or a bench stepping on
+            // past the outcome) finds nothing to press, as a player would.
+            if (go is null && GameManager.Instance is { gameOver: true }) return;
+            if (go is null) throw new InvalidOperationException($"no active object named \"{name}\" to press");
             var button = go.GetComponent<Button>() ?? throw new InvalidOperationException($"\"{name}\" is not a button");
             Click(host, button);
             afterStep?.Invoke();

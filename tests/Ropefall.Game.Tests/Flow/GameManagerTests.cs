@@ -58,6 +58,7 @@ public sealed class GameManagerTests
 
         game.Win(true);
         game.Lost();
+        Assert.False(GameFixture.Shown(game.StartBtn)); // won before Start was pressed: no Start under the end screens
         f.Host.RunSeconds(0.45f);
         Assert.False(GameFixture.Shown(game.winScreen));
         Assert.Equal(2, LevelManager.Instance.LastLevel);
@@ -126,6 +127,7 @@ public sealed class GameManagerTests
         game.Win(true);
         f.Host.RunSeconds(1f);
         Assert.True(GameFixture.Shown(game.lostScreen));
+        Assert.False(GameFixture.Shown(game.StartBtn));
         Assert.False(GameFixture.Shown(game.winScreen));
         Assert.Equal(["Level_Retry_2", "Level"], f.Events.Where(e => e.Name.StartsWith("Level_Retry", StringComparison.Ordinal) || e.Args?["status"] is "fail").Select(e => e.Name));
 
