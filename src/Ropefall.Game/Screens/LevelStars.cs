@@ -79,7 +79,10 @@ public sealed class LevelStars : Behaviour
             if (!won) decidedAt = seconds;
         }
         var gm = GameManager.Instance;
-        row?.SetActive(won && gm?.winScreen is { } win && win.ActiveInHierarchy);
+        // The row sits on the top canvas, so it steps aside while a card (the rating or the unlock screen) is over the win screen.
+        var cardOver = (gm?.evaluatePanel is { } rate && rate.ActiveInHierarchy)
+            || (gm?.unlockPanel is { } unlock && unlock.IsAlive() && unlock.GameObject.ActiveInHierarchy);
+        row?.SetActive(won && gm?.winScreen is { } win && win.ActiveInHierarchy && !cardOver);
     }
 
     private void OnLevelEnded(bool win)

@@ -117,4 +117,21 @@ public sealed class WinScreenTests
         f.Host.RunSeconds(2f);
         Assert.True(view.FaceLeft);
     }
+
+    [Fact]
+    public void The_stars_and_best_time_hide_while_the_rating_card_is_over_the_win_screen()
+    {
+        var (f, game) = Won();
+        using var _ = f;
+        var row = EngineObject.FindObjectOfType<LevelStars>()!.row!;
+        Assert.True(row.ActiveInHierarchy);
+
+        game.evaluatePanel!.SetActive(true);
+        f.Host.Step();
+        Assert.False(row.ActiveInHierarchy, "the best-time pill is drawn over the rating card");
+
+        game.evaluatePanel.SetActive(false);
+        f.Host.Step();
+        Assert.True(row.ActiveInHierarchy);
+    }
 }
