@@ -238,7 +238,9 @@ public sealed class GameManager : Behaviour
         }
         lostScreen?.SetActive(false);
         var level = LevelManager.Instance.LastLevel;
-        if (stageText is not null) stageText.Value = "STAGE " + level;
+        // A won level played again from the level select shows its own number, not the player's current one.
+        var stage = replaying is not null && LevelManager.Instance.StageOf(replaying) is { } again ? again : level;
+        if (stageText is not null) stageText.Value = "STAGE " + stage;
         EventUtil.LogEvent(EventUtil.LEVEL_NUM + level);
         EventUtil.LogEvent(EventUtil.LEVEL, new Dictionary<string, object> { ["level"] = level, ["status"] = "loaded" });
     }

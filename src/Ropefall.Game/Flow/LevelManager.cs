@@ -97,6 +97,19 @@ public sealed class LevelManager : Singleton<LevelManager>
         }
     }
 
+    /// <summary>The level number (from 1, counted across the areas) of a scene, or null when no area holds it.</summary>
+    public int? StageOf(string scene)
+    {
+        var first = 1;
+        foreach (var area in levelDataList)
+        {
+            var i = area.SceneList.IndexOf(scene);
+            if (i >= 0) return first + i;
+            first += area.SceneList.Count;
+        }
+        return null;
+    }
+
     /// <summary>The scene to load for the current level (drawn anew past the end).</summary>
     public string NextLevel => LastScene;
 

@@ -70,6 +70,7 @@ public sealed class LevelSelectTests
         Assert.Equal("level1", World.Current.ActiveScene.Name);
         Assert.Equal("level1", gm.replaying);
         Assert.True(gm.StartBtn!.GameObject.ActiveInHierarchy, "the replayed level is played at once");
+        Assert.Equal("STAGE 1", gm.stageText!.Value);   // its own number, not the player's level 3
 
         Play(host, "level1");
         host.RunUntil(() => gm.winScreen!.ActiveInHierarchy, 300);
@@ -85,5 +86,6 @@ public sealed class LevelSelectTests
         Assert.Equal(third, World.Current.ActiveScene.Name);
         Assert.Null(gm.replaying);
         Assert.Equal(3, levels.LastLevel);
+        Assert.Equal("STAGE 3", gm.stageText.Value);
     }
 }
