@@ -80,13 +80,33 @@ public sealed class GemSwitchTests
         var sw = Switch(GemSwitch.GemSwitchType.TwoWay, -2f, 0f, -4f);
         host.Run(1);
         Drag(host, new Vector3(-2f, -4f, 0f), new Vector3(3f, -2f, 0f));
+        host.RunSeconds(0.5f);
         Assert.Equal(new Vector3(0f, -4f, 0f), sw.Transform.Position);
         Drag(host, new Vector3(0f, -4f, 0f), new Vector3(-1f, -5f, 0f));
         host.RunSeconds(0.5f);
         Assert.Equal(-1f, sw.Transform.Position.X, 1);
         Assert.Equal(-4f, sw.Transform.Position.Y, 3);
         Drag(host, new Vector3(-1f, -4f, 0f), new Vector3(-4.5f, -4f, 0f));
+        host.RunSeconds(0.5f);
         Assert.Equal(new Vector3(-2f, -4f, 0f), sw.Transform.Position);
+    }
+
+    [Fact]
+    public void A_flick_moves_the_handle_no_faster_than_its_top_speed_and_a_one_way_switch_flicked_to_its_end_still_opens()
+    {
+        var host = ReplayRunner.Boot("level1");
+        var sw = Switch(GemSwitch.GemSwitchType.OneWay, -2f, 0f, -4f);
+        host.Run(1);
+        host.PointerDown(Screen(new Vector3(-2f, -4f, 0f)));
+        host.Step();
+        host.PointerMove(Screen(new Vector3(0f, -4f, 0f)));
+        host.Step();
+        Assert.True(sw.Transform.Position.X < -1.5f, $"the handle jumped to {sw.Transform.Position.X} in one frame");
+        host.PointerUp(Screen(new Vector3(0f, -4f, 0f)));
+        host.Step();
+        Assert.True(sw.isOpen, "let go at the end, even before the handle got there");
+        host.RunSeconds(0.5f);
+        Assert.Equal(0f, sw.Transform.Position.X, 3);
     }
 
     [Fact]
@@ -101,6 +121,7 @@ public sealed class GemSwitchTests
         static int Cut() => World.Current.FindObjectsOfType<Rope>().Count(r => r.Name.Contains(" Cut ", StringComparison.Ordinal));
 
         Drag(host, sw.Transform.Position, new Vector3(link.X + 1.5f, link.Y, 0f), frames: 20);
+        host.RunSeconds(0.5f);
         Assert.Equal(link.X + 1.5f, sw.Transform.Position.X, 2);
         Assert.Equal(0, Cut());
 

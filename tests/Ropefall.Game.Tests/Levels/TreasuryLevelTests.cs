@@ -72,4 +72,19 @@ public sealed class TreasuryLevelTests
             Assert.True(lost.Won == false, $"{lost} (expected a loss)");
         }
     }
+
+    /// <summary>
+    /// A player flicks a handle far faster than the stored solution drags it. The handle must still only let the gem
+    /// roll, not bat it away: each switch level is still won with its drags done in a tenth of a second.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TreasuryLevels))]
+    public void A_flicked_handle_still_lets_its_gem_roll_home(string level)
+    {
+        var solution = LevelSolution.Load(SolutionFile(level));
+        if (!solution.Solution.Actions.Any(a => a.IsDrag)) return;
+        var flicked = solution.Solution with { Actions = [.. solution.Solution.Actions.Select(a => a.IsDrag ? a with { Duration = 0.1f } : a)] };
+        var result = ReplayRunner.Run(level, flicked, ContentDir);
+        Assert.True(result.Won == true, result.ToString());
+    }
 }
