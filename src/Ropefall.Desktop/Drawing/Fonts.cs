@@ -152,7 +152,7 @@ public sealed class Fonts : IDisposable
         return f;
     }
 
-    private static string WideSet(string text) => new([.. text.Where(c => c > 0xFF && !Extras.Contains(c)).Distinct().Order()]);
+    private static string WideSet(string text) => new([.. text.Where(IsWide).Distinct().Order()]);
 
     private static int[] WideCodepoints(string set) => BaseCodepoints.Concat(set.Select(c => (int)c)).Distinct().ToArray();
 
@@ -180,7 +180,7 @@ public sealed class Fonts : IDisposable
 
     private static bool NeedsWide(string text)
     {
-        foreach (var c in text) if (c > 0xFF && !Extras.Contains(c)) return true;
+        foreach (var c in text) if (IsWide(c)) return true;
         return false;
     }
 
