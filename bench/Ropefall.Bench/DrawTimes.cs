@@ -130,13 +130,15 @@ public static class DrawTimes
         ReplayRunner.PointProgressAt(store, host.Content!, level);
         SettingsStore.Current = store;
         host.LoadScene(ReplayRunner.StartScene);
-        var frames = new List<(double Ms, double Tick, double Draw, int Painted, string Scene, int Gcs, double Pause)>();
+        var frames = new List<(double Ms, double Tick, double Draw, int Painted, int Shapes, string Scene, int Gcs, double Pause, long At)>();
+        var shapes = host.Renderer!.Shapes;
         var playableAt = -1;
         var atlas = host.Renderer!.Atlas;
         for (var i = 0; i < 2000; i++)
         {
             // As the window's frame does it, timed in parts.
             var before = atlas.Count;
+            var shapesBefore = shapes.Count;
             var gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
             var paused = GC.GetTotalPauseDuration();
             var t0 = Stopwatch.GetTimestamp();
@@ -146,12 +148,12 @@ public static class DrawTimes
             host.DrawFrame(HeadlessHost.FrameTime);
             var t2 = Stopwatch.GetTimestamp();
             host.PreferLoadingArt(atlas);
-            if (!atlas.AllPainted && (t2 - t0) * 1.0 / Stopwatch.Frequency < 0.010) atlas.PaintAhead(0.004);
+            if ((t2 - t0) * 1.0 / Stopwatch.Frequency < 0.010) host.HandOverArt(atlas);
             Raylib.EndDrawing();
             var t3 = Stopwatch.GetTimestamp();
             static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
-            frames.Add((Ms(t0, t3), Ms(t0, t1), Ms(t1, t2), atlas.Count - before, World.Current.ActiveScene.Name,
-                GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcs, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds));
+            frames.Add((Ms(t0, t3), Ms(t0, t1), Ms(t1, t2), atlas.Count - before, shapes.Count - shapesBefore, World.Current.ActiveScene.Name,
+                GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcs, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, t0));
             if (playableAt < 0 && World.Current.ActiveScene.Name == level && GameManager.Instance is { isLoadScene: false }) playableAt = i;
             if (playableAt >= 0 && i > playableAt + 240) break;
         }
@@ -159,7 +161,7 @@ public static class DrawTimes
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  entering {level} from the start scene: {frames.Count} frames, playable at frame {playableAt}, {atlas.Count} pictures painted; first frame {frames[0].Ms:0.0} ms; longest after it:"));
         foreach (var (f, i) in worst)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    #{i} {f.Scene}: {f.Ms:0.0} ms (tick {f.Tick:0.0}, draw {f.Draw:0.0}, {f.Painted} pictures painted, {f.Gcs} collections pausing {f.Pause:0.0} ms)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    #{i} {f.Scene}: {f.Ms:0.0} ms (tick {f.Tick:0.0}, draw {f.Draw:0.0}, {f.Painted} pictures and {f.Shapes} shapes painted or handed over, {f.Gcs} collections pausing {f.Pause:0.0} ms; began at {f.At * 1.0 / Stopwatch.Frequency:0.000000} s)"));
         Console.WriteLine($"  resident {Resident()} MB");
     }
 

@@ -26,6 +26,9 @@ internal sealed class ShapeCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Looks painted by the drawing itself, on the window's thread (not ahead).</summary>
+    public int PaintedOnDraw { get; private set; }
+
     private static int Density(float scale) => Math.Clamp((int)MathF.Round(96f * MathF.Max(scale, 0.25f) / 16f) * 16, 16, 512);
 
     private static Key KeyOf(ShapeRenderer s, int density)
@@ -40,20 +43,115 @@ internal sealed class ShapeCache : IDisposable
     {
         var density = Density(scale);
         var key = KeyOf(s, density);
-        if (!entries.TryGetValue(key, out var e))
+        if (!entries.TryGetValue(key, out var e) && asked.Contains(key))
+        {
+            WaitForAhead();
+            entries.TryGetValue(key, out e);
+        }
+        if (e is null)
         {
             var recipe = ToRecipe(s, density);
             e = Add(key, recipe, ArtRasterizer.Rasterize(recipe));
+            PaintedOnDraw++;
         }
         e.LastUsed = frame;
         return e.Sprite;
     }
 
-    private Entry Add(Key key, ArtRecipe recipe, RasterizedArt art)
+    private Entry Add(Key key, ArtRecipe recipe, RasterizedArt art) => Add(key, recipe, art, art.Image.Width, art.Image.Height, art.Image.ToBytes());
+
+    private Entry Add(Key key, ArtRecipe recipe, RasterizedArt art, int width, int height, byte[] rgba)
     {
-        var e = new Entry(new SpriteTexture(AtlasRegion.Full(Gpu.Upload(art.Image)), art.LocalMin, art.LocalMax, art.RecipeSize, recipe.Pivot));
+        var e = new Entry(new SpriteTexture(AtlasRegion.Full(Gpu.Upload(width, height, rgba)), art.LocalMin, art.LocalMax, art.RecipeSize, recipe.Pivot))
+        {
+            LastUsed = frame,
+        };
         entries[key] = e;
         return e;
+    }
+
+    // ---------- painting ahead ----------
+
+    // The shapes of a scene about to be shown are painted on worker threads while the old one is still on screen (its
+    // fade), so the new scene's first frame only draws. The window's thread hands the finished pictures to the GPU a
+    // few at a time.
+    private sealed record Painted(Key Key, ArtRecipe Recipe, RasterizedArt Art, int Width, int Height, byte[] Rgba);
+
+    private static readonly RasterImage Spent = new(1, 1);
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Painted> paintedAhead = new();
+    private readonly HashSet<Key> asked = [];
+    private Task painting = Task.CompletedTask;
+    private volatile bool closing;
+
+    /// <summary>Shapes asked for ahead and not yet handed to the GPU.</summary>
+    public int PendingAhead => asked.Count;
+
+    /// <summary>
+    /// Starts painting, off the window's thread, the looks of <paramref name="shapes"/> not painted yet (each with the
+    /// scale it will be drawn at), for <see cref="UploadAhead"/> to hand over.
+    /// </summary>
+    public void PaintAhead(IEnumerable<(ShapeRenderer Shape, float Scale)> shapes)
+    {
+        var work = new List<(Key Key, ArtRecipe Recipe)>();
+        foreach (var (s, scale) in shapes)
+        {
+            var density = Density(scale);
+            var key = KeyOf(s, density);
+            if (!entries.ContainsKey(key) && asked.Add(key)) work.Add((key, ToRecipe(s, density)));
+        }
+        if (work.Count == 0) return;
+        // Half the cores: the window's own thread and the software renderer's keep theirs.
+        var threads = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        // Biggest first, so the long ones do not end the batch alone on one core.
+        work.Sort((a, b) => Area(b.Recipe).CompareTo(Area(a.Recipe)));
+        var before = painting;
+        painting = Task.Run(() =>
+        {
+            before.Wait();
+            Parallel.For(0, work.Count, threads, i =>
+            {
+                if (closing) return;
+                var (key, recipe) = work[i];
+                RasterizedArt art;
+                try
+                {
+                    art = ArtRasterizer.Rasterize(recipe, ArtRasterizer.OneThread);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or OverflowException)
+                {
+                    // Left for its first draw, which paints it as ever (and reports what is wrong there).
+                    return;
+                }
+                // Only the bytes wait for the GPU, not the painting's four floats a pixel.
+                paintedAhead.Enqueue(new Painted(key, recipe, art with { Image = Spent }, art.Image.Width, art.Image.Height, art.Image.ToBytes()));
+            });
+        });
+    }
+
+    private static float Area(ArtRecipe r) => r.Size.X * r.Size.Y * r.PixelsPerUnit * r.PixelsPerUnit;
+
+    /// <summary>Whether the painting asked for ahead is done (its pictures may still wait for <see cref="UploadAhead"/>).</summary>
+    public bool PaintedAheadDone => painting.IsCompleted;
+
+    /// <summary>Hands shapes painted ahead to the GPU until <paramref name="budgetSeconds"/> have gone.</summary>
+    public void UploadAhead(double budgetSeconds)
+    {
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budgetSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < until && paintedAhead.TryDequeue(out var p)) Take(p);
+    }
+
+    private void Take(Painted p)
+    {
+        asked.Remove(p.Key);
+        if (!entries.ContainsKey(p.Key)) Add(p.Key, p.Recipe, p.Art, p.Width, p.Height, p.Rgba);
+    }
+
+    /// <summary>A frame that needs a shape still being painted ahead waits for that painting rather than doing it twice.</summary>
+    private void WaitForAhead()
+    {
+        painting.Wait();
+        while (paintedAhead.TryDequeue(out var p)) Take(p);
+        asked.Clear();
     }
 
     private readonly List<(Key Key, ArtRecipe Recipe)> missing = [];
@@ -68,16 +166,25 @@ internal sealed class ShapeCache : IDisposable
     {
         missing.Clear();
         missingKeys.Clear();
+        var waited = false;
         foreach (var (s, scale) in shapes)
         {
             var density = Density(scale);
             var key = KeyOf(s, density);
-            if (!entries.ContainsKey(key) && missingKeys.Add(key)) missing.Add((key, ToRecipe(s, density)));
+            if (entries.ContainsKey(key)) continue;
+            if (!waited && asked.Contains(key))
+            {
+                WaitForAhead();
+                waited = true;
+                if (entries.ContainsKey(key)) continue;
+            }
+            if (missingKeys.Add(key)) missing.Add((key, ToRecipe(s, density)));
         }
         if (missing.Count < 2) return;
         var painted = new RasterizedArt[missing.Count];
         Parallel.For(0, missing.Count, i => painted[i] = ArtRasterizer.Rasterize(missing[i].Recipe, ArtRasterizer.OneThread));
         for (var i = 0; i < missing.Count; i++) Add(missing[i].Key, missing[i].Recipe, painted[i]);
+        PaintedOnDraw += missing.Count;
     }
 
     public void EndFrame()
@@ -148,6 +255,10 @@ internal sealed class ShapeCache : IDisposable
 
     public void Dispose()
     {
+        closing = true;
+        painting.Wait();
+        paintedAhead.Clear();
+        asked.Clear();
         foreach (var e in entries.Values) Raylib.UnloadTexture(e.Sprite.Texture);
         entries.Clear();
     }

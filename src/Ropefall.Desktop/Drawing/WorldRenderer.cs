@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Ropefall.Desktop.Hosting;
 using Ropefall.Engine;
+using Ropefall.Engine.Content;
 using Ropefall.Engine.Rendering;
 using EColor = Ropefall.Engine.Color;
 using RColor = Raylib_cs.Color;
@@ -180,6 +181,33 @@ public sealed class WorldRenderer : IDisposable
     }
 
     private readonly List<(ShapeRenderer, float)> shapesToDraw = [];
+
+    /// <summary>
+    /// Paints ahead, off the window's thread, the shapes a scene about to be shown starts with, at the scale its
+    /// cameras (or, without any, the cameras of now) will draw them, so its first frame does not paint them.
+    /// </summary>
+    internal void PaintShapesAhead(IReadOnlyList<ComponentPreview<ShapeRenderer>> shapes, IReadOnlyList<ComponentPreview<Camera>> cameras, Letterbox box)
+    {
+        var views = new List<(int Mask, float PixelsPerUnit)>();
+        foreach (var c in cameras)
+        {
+            if (!c.Component.Enabled) continue;
+            var distance = -c.Position.Z;
+            views.Add((c.Component.CullingMask, box.Scale / c.Component.UnitsPerPixel(distance <= 0f ? 10f : distance)));
+        }
+        if (views.Count == 0)
+            foreach (var cam in Camera.AllCameras) views.Add((cam.CullingMask, new WorldView(cam, box).PixelsPerUnit));
+        if (views.Count == 0) views.Add((-1, new WorldView(box).PixelsPerUnit));
+        var wanted = new List<(ShapeRenderer, float)>();
+        foreach (var s in shapes)
+        {
+            if (!s.Component.Enabled) continue;
+            var size = MathF.Max(MathF.Abs(s.Scale.X), MathF.Abs(s.Scale.Y));
+            foreach (var (mask, ppu) in views)
+                if ((mask & (1 << s.Layer)) != 0) wanted.Add((s.Component, size * ppu / 48f));
+        }
+        Shapes.PaintAhead(wanted);
+    }
 
     private void PrepareShapes(WorldView view)
     {

@@ -196,7 +196,7 @@ public sealed class DesktopHost : IDisposable
         if (atlas is { } art)
         {
             PreferLoadingArt(art);
-            if (!art.AllPainted && Seconds(began, drawn) < ArtPaintSlack) art.PaintAhead(ArtPaintBudget);
+            if (Seconds(began, drawn) < ArtPaintSlack) HandOverArt(art);
         }
         Raylib.EndDrawing();
         if (showFrameStats)
@@ -205,13 +205,31 @@ public sealed class DesktopHost : IDisposable
 
     private string? artFor;
 
-    /// <summary>The level the game has begun to load (under its fade) has its art painted first.</summary>
+    /// <summary>
+    /// The level the game has begun to load (under its fade) has its art painted first: the pictures its files name,
+    /// and the shapes it starts with.
+    /// </summary>
     internal void PreferLoadingArt(SpriteAtlas art)
     {
         var loading = Game.Flow.GameManager.Instance?.LoadingScene;
         if (loading is null || ReferenceEquals(loading, artFor) || Content is null) return;
         artFor = loading;
         art.Prefer(SceneArt.Named(Content.ContentDirectory, loading, id => art.Book.TryGet(id, out _)));
+        try
+        {
+            Renderer?.PaintShapesAhead(Content.Preview<Engine.Rendering.ShapeRenderer>(loading), Content.Preview<Engine.Rendering.Camera>(loading), Letterbox);
+        }
+        catch (Exception e) when (e is ContentException or ArgumentException or IOException)
+        {
+            // A scene that does not read is the game's to report when it loads it; here nothing is painted ahead.
+        }
+    }
+
+    /// <summary>Art painted ahead on other threads goes to the GPU, a few milliseconds' worth a frame.</summary>
+    internal void HandOverArt(SpriteAtlas art)
+    {
+        if (!art.AllPainted) art.PaintAhead(ArtPaintBudget);
+        Renderer?.Shapes.UploadAhead(ArtPaintBudget);
     }
 
     private static double Seconds(long from, long to) => (to - from) / (double)Stopwatch.Frequency;

@@ -5,12 +5,15 @@ internal sealed class ScenePlan(ContentLoader loader, string name, string file, 
 {
     public string Name { get; } = name;
 
+    /// <summary>The expanded objects the scene is built from (never changed: a tree may be shared).</summary>
+    internal IReadOnlyList<NodePlan> Roots { get; } = roots;
+
     public IReadOnlyList<GameObject> Build(Scene scene)
     {
         var builder = new PlanBuilder(loader);
         try
         {
-            var made = builder.CreateObjects(roots, scene);
+            var made = builder.CreateObjects(Roots, scene);
             builder.AssignFields();
             builder.CheckContent(scene, file);
             return made;
