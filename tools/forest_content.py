@@ -202,8 +202,9 @@ write("templates/Bomb.json", bomb,
 write("templates/Explosion.json", {
     "name": "Explosion",
     "components": [{"type": "ParticleSystem", "preset": "explosion", "playOnAwake": True, "sortingLayerName": "Effects"}],
-    "children": [{"name": "Flash", "components": [{"type": "Light2D", "radius": 3, "intensity": 1.2, "color": "#FFB238", "sortingLayerName": "Effects"}]}],
-}, "A bomb's blast: a burst of fire and smoke with a flash.")
+    "children": [{"name": "Flash", "components": [{"type": "Light2D", "radius": 3, "intensity": 1.2, "color": "#FFB238", "sortingLayerName": "Effects"},
+                                                 {"type": "FlashFade", "duration": 0.5}]}],
+}, "A bomb's blast: a burst of fire and smoke with a flash that dies away in half a second.")
 
 def blade(name, length, width, layer, body, trigger):
     return {
@@ -234,14 +235,26 @@ write("templates/Arrow.json", arrow,
       "An arrow lying ready in a hidden launcher: it flies straight when the launcher fires and kills the first "
       "killable thing it meets.")
 
+# The launcher's look: a hollow stump standing on the floor 1.0 below its line of fire, its bark split by two dark
+# slots with the arrows' steel heads showing, a red band of warning paint round its top and a cut face of rings.
 launcher = {
     "name": "HiddenLauncher", "layer": "HiddenWeapon",
     "components": [{"type": "HiddenWeapon", "direction": [1, 0], "rayPoint": "Eye", "shootForce": 12,
                     "arrowList": ["Arrow 1", "Arrow 2"]}],
     "children": [
-        shape("Box", [0, 0], "RoundedRect", [0.7, 1.0], "#5E3B1E", grad="#A66E3C", outline="#2A1A0C", layer="Foreground", order=3, radius=0.1, shadow=True),
-        shape("Slot 1", [0.2, 0.2], "Rect", [0.32, 0.08], "#12261D", layer="Foreground", order=4),
-        shape("Slot 2", [0.2, -0.2], "Rect", [0.32, 0.08], "#12261D", layer="Foreground", order=4),
+        shape("Root Back", [-0.42, -0.92], "Polygon", fill="#4A2E16", outline="#2A1A0C", layer="Foreground", order=2,
+              points=[[0.1, 0.16], [0.22, 0.0], [-0.14, -0.1]]),
+        shape("Root Front", [0.44, -0.94], "Polygon", fill="#4A2E16", outline="#2A1A0C", layer="Foreground", order=2,
+              points=[[-0.12, 0.18], [-0.22, 0.0], [0.16, -0.08]]),
+        shape("Box", [0, -0.25], "RoundedRect", [0.8, 1.5], "#5E3B1E", grad="#A66E3C", outline="#2A1A0C", layer="Foreground", order=3, radius=0.12, shadow=True),
+        shape("Bark 1", [-0.24, -0.5], "RoundedRect", [0.06, 0.8], "#4A2E16", layer="Foreground", order=4, radius=0.03),
+        shape("Bark 2", [0.02, -0.62], "RoundedRect", [0.06, 0.56], "#4A2E16", layer="Foreground", order=4, radius=0.03),
+        shape("Bark 3", [0.26, -0.48], "RoundedRect", [0.06, 0.7], "#4A2E16", layer="Foreground", order=4, radius=0.03),
+        shape("Warning", [0, 0.36], "Rect", [0.8, 0.1], "#E8384F", layer="Foreground", order=4),
+        shape("Top", [0, 0.5], "RoundedRect", [0.86, 0.2], "#D9B07A", grad="#B7884F", outline="#5E3B1E", layer="Foreground", order=5, radius=0.09),
+        shape("Ring", [0, 0.5], "RoundedRect", [0.46, 0.09], "#A67A45", layer="Foreground", order=6, radius=0.04),
+        shape("Slot 1", [0.2, 0.2], "RoundedRect", [0.44, 0.11], "#12261D", layer="Foreground", order=4, radius=0.05),
+        shape("Slot 2", [0.2, -0.2], "RoundedRect", [0.44, 0.11], "#12261D", layer="Foreground", order=4, radius=0.05),
         {"name": "Eye", "position": [0.45, 0]},
         {"name": "Arrow 1", "template": "Arrow", "position": [0.1, 0.2]},
         {"name": "Arrow 2", "template": "Arrow", "position": [0.1, -0.2]},

@@ -151,6 +151,23 @@ def branch(name, x, y):
     return at(name, "ForestBranch", x, y)
 
 
+def cleaver_cord(name, x, top, knife_y, stub=True):
+    """The twine a hanging cleaver is tied up by: a dark cord from a branch stub (or from inside a tree's crown,
+    stub=False) down to the top of the cleaver's handle. It is dressing only and stays hanging when the cleaver drops."""
+    bottom = knife_y + 0.49
+    length = round(top - bottom, 3)
+    kids = [{"name": "Cord", "position": [0, round(-length / 2, 3)], "components": [
+        {"type": "ShapeRenderer", "shape": "Rect", "fillColor": "#2B2320", "sortingLayerName": "Default",
+         "sortingOrder": 13, "size": [0.05, length]}]},
+        {"name": "Loop", "position": [0, round(-length, 3)], "components": [
+        {"type": "ShapeRenderer", "shape": "Circle", "fillColor": "#8A8F98", "outlineColor": "#2B2320",
+         "outlineWidth": 0.03, "sortingLayerName": "Default", "sortingOrder": 13, "size": [0.13, 0.13]}]}]
+    if stub:
+        kids.append({"name": "Stub", "components": [
+            {"type": "SpriteRenderer", "sprite": "forest_branch", "sortingLayerName": "Foreground", "sortingOrder": 2}]})
+    return {"name": name, "position": [round(x, 3), round(top, 3)], "children": kids}
+
+
 def dressing(*trees):
     out = []
     for i, (x, y) in enumerate(trees):
@@ -298,6 +315,7 @@ comes toward the hero, or once it has turned back, and the spear is in the way.
 def forest6():
     objs = room(dressing((-2.0, -4.4), (3.4, -4.4)))
     objs += [slab("Floor", -5.4, 5.4, FLOOR), door(4.6), at("Cleaver", "HangingKnife", 2.4, 4.6),
+             cleaver_cord("Cleaver Cord", 2.4, 6.3, 4.6),
              branch("Branch Left", -5.2, 4.4), branch("Branch Right", -1.0, 6.8),
              at("Lantern", "ForestLantern", 3.0, 5.6)]
     objs += [at(f"Spikes {i + 1}", "Spikes", x, FLOOR) for i, x in enumerate((-4.4, -2.5, -0.6, 1.0))]
@@ -423,6 +441,7 @@ the hero. The chest waits in front of the door.
 def forest11():
     objs = room(dressing((-2.0, -4.4), (3.4, -4.4)))
     objs += [slab("Floor", -5.4, 5.4, FLOOR), door(3.6), at("Cleaver", "HangingKnife", -2.2, -3.9),
+             cleaver_cord("Cleaver Cord", -2.2, -2.7, -3.9, stub=False),
              face_left(at("Guard", "Guard", -0.8, FLOOR + 0.85)),
              comp(face_left(at("Spear Carrier", "PatrolWalker", 4.8, FLOOR + 0.8)), "Patrol",
                   leftPos="Beat Start", rightPos="Beat End", patrolSpeed=2.0, patrolDir=[-1, 0, 0]),

@@ -134,13 +134,30 @@ def level(fn):
     return fn
 
 
+def shaft_rails(x0, x1, bottom, top):
+    """Brass guide rails down both sides of a lift shaft, so a shaft with a block hidden in its floor reads as a lift."""
+    h = round(top - bottom, 3)
+    def rail(name, x):
+        return {"name": name, "position": [x, round(bottom + h / 2, 3)], "components": [
+            {"type": "ShapeRenderer", "shape": "RoundedRect", "size": [0.1, h], "cornerRadius": 0.04, "fillColor": "#C9951E",
+             "gradient": True, "gradientColor": "#FFE7A0", "outlineColor": "#7A5A14", "outlineWidth": 0.03,
+             "sortingLayerName": "BackGround", "sortingOrder": 6}]}
+    return {"name": "Shaft Rails", "children": [rail("Rail Left", round(x0 + 0.1, 3)), rail("Rail Right", round(x1 - 0.1, 3))]}
+
+
 def shaft_left(top):
-    """A spiked shaft at the left wall beside a frictionless ledge whose top is `top`."""
+    """A spiked shaft at the left wall beside a frictionless ledge whose top is `top`. Its floor is drawn over the
+    marble block that rests inside it, so the block rises out of the floor instead of showing cut off by the screen's
+    edge."""
+    shaft_bottom = slab("Shaft Bottom", -5.35, -2.0, top=-9.4)
+    shaft_bottom["components"][1]["sortingOrder"] = 4
+    shaft_bottom["overrides"]["Lip"]["components"][0]["sortingOrder"] = 5
     return [
         slab("Ledge", -2.0, 5.35, top=top, components=[{"type": "BoxCollider2D", "size": [7.35, 6.7], "friction": 0}, {"type": "ShapeRenderer", "size": [7.35, 6.7]}]),
-        slab("Shaft Bottom", -5.35, -2.0, top=-9.4),
+        shaft_bottom,
         at("Spikes", "Spikes", -4.6, -9.4),
         at("Spikes 2", "Spikes", -2.8, -9.4),
+        shaft_rails(-5.35, -2.0, -9.4, top),
     ]
 
 
@@ -280,7 +297,7 @@ def treasury4():
         at("Door", "TreasuryDoor", 3.8, -1.0),
         at("Lift", "Elevator", 0, -6.22, overrides={"End": {"position": [0, 5.0]}, "Pulley": {"position": [0, 7.6]},
                                                    "Car": {"components": [{"type": "Elevator", "duration": 2.0, "waitTime": 0.8}]}}),
-        {"name": "Lift Gem", "position": [0, 8.2], "components": [{"type": "SpriteRenderer", "sprite": "gem_emerald", "sortingLayerName": "Floor", "sortingOrder": 3}]},
+        {"name": "Lift Gem", "position": [0, 1.95], "components": [{"type": "SpriteRenderer", "sprite": "gem_emerald", "sortingLayerName": "Floor", "sortingOrder": 3}]},
         socket("Socket", "Emerald", -2.0, FLOOR_TOP + 0.3),
         peg("Peg Hero", -4.7, 7.0),
         peg("Peg Gem", -2.0, 1.0),
@@ -558,7 +575,7 @@ def treasury12():
         at("Chest", "Chest", 3.2, -0.4),
         at("Lift", "Elevator", 0, -6.22, overrides={"End": {"position": [0, 5.0]}, "Pulley": {"position": [0, 7.6]},
                                                    "Car": {"components": [{"type": "Elevator", "duration": 2.0, "waitTime": 0.8}]}}),
-        {"name": "Lift Gem", "position": [0, 8.2], "components": [{"type": "SpriteRenderer", "sprite": "gem_emerald", "sortingLayerName": "Floor", "sortingOrder": 3}]},
+        {"name": "Lift Gem", "position": [0, 1.95], "components": [{"type": "SpriteRenderer", "sprite": "gem_emerald", "sortingLayerName": "Floor", "sortingOrder": 3}]},
         tilted("Ramp", 5.1, 3.2, 2.8, 2.4),
         slab("Shelf", 1.0, 2.8, top=2.4, bottom=2.0),
         socket("Socket", "Emerald", 1.7, 2.7),

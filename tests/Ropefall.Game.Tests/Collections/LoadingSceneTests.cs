@@ -153,4 +153,35 @@ public sealed class LoadingSceneTests
         Assert.Equal("level2", f.Scene);
         Assert.True(GameFixture.Shown(game.StartBtn));
     }
+
+    /// <summary>The words sit inside the open speech bubble with room to spare on every side, at a readable size.</summary>
+    private static void AssertWordsInside(UIRect bubble, string where)
+    {
+        var words = bubble.GameObject.GetComponentInChildren<Text>()!;
+        var outer = bubble.ScreenRect;
+        var inner = words.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        var room = outer.Width * 0.07f; // about 12 px of a 170 px bubble
+        Assert.True(inner.XMin - outer.XMin >= room && outer.XMax - inner.XMax >= room
+                    && inner.YMin - outer.YMin >= room && outer.YMax - inner.YMax >= room,
+            $"{where}: the words {inner} run to the edge of the bubble {outer}");
+        Assert.True(words.DrawnFontSize >= 16f, $"{where}: the words shrank to {words.DrawnFontSize}");
+    }
+
+    [Fact]
+    public void The_guides_words_keep_clear_of_the_edge_of_their_bubble_in_both_openings()
+    {
+        using var f = TwoAreas();
+        f.Launch();
+        f.Host.Step();
+        var lm = Loading();
+        f.Host.RunSeconds(4.5f);
+        Assert.Equal(new System.Numerics.Vector2(170, 143), lm.dialog!.SizeDelta);
+        AssertWordsInside(lm.dialog, "first launch");
+
+        var panel = UIMain.instance!.openingPanel!;
+        panel.Show();
+        f.Host.RunSeconds(4.5f);
+        Assert.Equal(new System.Numerics.Vector2(170, 143), panel.dialogBox!.SizeDelta);
+        AssertWordsInside(panel.dialogBox, "watched again");
+    }
 }

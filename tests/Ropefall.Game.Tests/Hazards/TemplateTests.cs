@@ -182,4 +182,17 @@ public sealed class TemplateTests : IDisposable
         host.RunUntil(() => hero.isKill, 120);
         Assert.True(hero.isKill);
     }
+
+    [Fact]
+    public void A_blast_flashes_and_then_leaves_no_glow_behind()
+    {
+        var blast = Place("Explosion", Vector2.Zero);
+        host.Run(2);
+        var flash = blast.GetComponentInChildren<Light2D>()!;
+        Assert.True(flash.Intensity > 1f, "the flash is bright at first");
+        host.RunSeconds(0.3f);
+        Assert.InRange(flash.Intensity, 0.05f, 1f);
+        host.RunSeconds(0.5f);
+        Assert.Empty(blast.GetComponentsInChildren<Light2D>());
+    }
 }
