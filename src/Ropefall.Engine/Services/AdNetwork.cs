@@ -17,6 +17,17 @@ public static class AdNetwork
     /// <summary>The sponsors on cards and banners, in turn. Without any, the game's title is shown.</summary>
     public static IReadOnlyList<HouseAd> HouseAds { get; set; } = [];
 
+    /// <summary>
+    /// Replaces the sponsors and brings every banner on show up to date at once: one showing a sponsor of the same
+    /// title shows its new form (an area's card with the hero as he looks now), and one whose sponsor is gone (the
+    /// look just worn, no longer offered) turns to the next. Without this a banner kept the old sponsor until it turned.
+    /// </summary>
+    public static void RenewSponsors(IReadOnlyList<HouseAd> sponsors)
+    {
+        HouseAds = sponsors;
+        Existing?.RenewBannerSponsors();
+    }
+
     internal static AdNetworkSystem System => World.Current.GetSystem(static () => new AdNetworkSystem(ServiceDispatcher.Current));
 
     private static AdNetworkSystem? Existing => World.Current.FindSystem<AdNetworkSystem>();

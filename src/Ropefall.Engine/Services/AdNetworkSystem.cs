@@ -178,6 +178,23 @@ internal sealed class AdNetworkSystem : IWorldSystem
         return null;
     }
 
+    public void RenewBannerSponsors()
+    {
+        var list = AdNetwork.HouseAds;
+        foreach (var b in banners)
+        {
+            if (b.Sponsor is not { } shown) continue;
+            var same = list.FirstOrDefault(ad => ad.Title == shown.Title);
+            if (same is not null)
+            {
+                b.Sponsor = same;
+                continue;
+            }
+            b.Sponsor = NextSponsor();
+            b.SponsorTime = 0f;
+        }
+    }
+
     private HouseAd NextSponsor()
     {
         var list = AdNetwork.HouseAds;

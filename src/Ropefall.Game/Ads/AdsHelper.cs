@@ -1,6 +1,7 @@
 using Ropefall.Engine;
 using Ropefall.Engine.Services;
 using Ropefall.Game.Flow;
+using Ropefall.Game.Progress;
 
 namespace Ropefall.Game.Ads;
 
@@ -49,6 +50,7 @@ public class AdsHelper : Behaviour
 
         AdNetwork.HouseAds = SponsorCatalogue.Build();
         AdNetwork.Initialize(appID);
+        SkinManager.Instance.ChangeSkinEvent += OnSkinChanged;
 
         foreach (var unit in rewardVideoIDList)
         {
@@ -74,6 +76,7 @@ public class AdsHelper : Behaviour
 
     protected override void OnDestroy()
     {
+        if (World.Current.FindService<SkinManager>() is { } skins) skins.ChangeSkinEvent -= OnSkinChanged;
         interstitialAd?.Destroy();
         if (World.Current.FindService<AdsHelper>() == this) World.Current.SetService<AdsHelper>(null);
     }
@@ -131,11 +134,14 @@ public class AdsHelper : Behaviour
         if (bannerViewIDList.Contains(bannerID) && gameBannerViewList.TryGetValue(bannerID, out var b)) b.HideBanner();
     }
 
-    // The sponsors follow the player: a skin unlocked since start-up is offered to wear, not to unlock.
+    // The sponsors follow the player: a skin unlocked since start-up is offered to wear, not to unlock, and a look
+    // put on shows at once on the banners (the look worn is no longer offered, the areas' cards show the hero in it).
     private void RefreshSponsors()
     {
-        if (IsAttached) AdNetwork.HouseAds = SponsorCatalogue.Build();
+        if (IsAttached) AdNetwork.RenewSponsors(SponsorCatalogue.Build());
     }
+
+    private void OnSkinChanged(SkinData _) => RefreshSponsors();
 
     private static void OpenLoadingPanel(Action? handleRewarded, Action? handleOpened, Action? handleClosed, RewardOffer? offer)
         => GameManager.Instance?.OpenAdsLoadingPanel(handleRewarded, handleOpened, handleClosed, offer);

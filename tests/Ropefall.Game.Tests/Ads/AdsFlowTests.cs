@@ -288,4 +288,30 @@ public sealed class AdsFlowTests : IDisposable
         Assert.False(GameFixture.Shown(game.winScreen));
         Assert.False(BannerShown(unit));
     }
+
+    [Fact]
+    public void A_look_put_on_shows_on_the_banner_at_once()
+    {
+        var (f, game) = Playing(2);
+        using var _ = f;
+        var skins = Ropefall.Game.Progress.SkinManager.Instance;
+        skins.GetSkinDataByID("4").Unlock();
+        skins.ChangeSkin(skins.GetSkinDataByID("1"));
+        var unit = AdsConfig.BANNERLIST_ANDROID[0];
+        game.Win(true);
+        f.Host.RunSeconds(0.6f);
+        var banner = AdNetwork.Banners.Single(b => b.AdUnitId == unit);
+        Assert.True(banner.IsDrawn);
+        // With one other look owned, every sponsor is either that look's "Wear it" or an area with the hero in look 1.
+        var look4 = skins.GetSkinDataByID("4").info;
+        for (var turn = 0; turn < 2; turn++)
+        {
+            skins.ChangeSkin(skins.GetSkinDataByID(turn == 0 ? "4" : "1"));
+            var worn = skins.GetCurrentSkinData().info;
+            var shown = banner.Sponsor!;
+            Assert.NotEqual(worn.Name.ToUpperInvariant(), shown.Title);
+            if (shown.Figure is null) Assert.Same(worn.Template, shown.Model);
+            else Assert.Equal(look4.Name.ToUpperInvariant(), shown.Title);
+        }
+    }
 }
