@@ -134,4 +134,23 @@ public sealed class WinScreenTests
         f.Host.Step();
         Assert.True(row.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_area_picture_on_the_win_screen_is_drawn_inside_its_frame()
+    {
+        // The backdrops paint past their box (rows of bricks, pines at the edges): framed on the card, whatever
+        // reaches past the frame must be cut off by it rather than show as strips beside it.
+        var (f, game) = Won();
+        using var _ = f;
+        var panel = game.winScreen!.GetComponent<GameOverPanel>()!;
+        var items = new List<UIDrawItem>();
+        UISystem.Find()!.CollectDrawList(items);
+        var picture = items.Single(i => i.Graphic == panel.bg);
+        var bg = panel.bg!;
+        var frame = ScreenRect(bg).Intersect(ScreenRect(bg.Transform.Parent!.GameObject.GetComponent<Image>()!));
+        Assert.NotNull(picture.Clip);
+        var clip = picture.Clip!.Value;
+        Assert.True(clip.XMin >= frame.XMin - 0.5f && clip.XMax <= frame.XMax + 0.5f && clip.YMin >= frame.YMin - 0.5f && clip.YMax <= frame.YMax + 0.5f,
+            $"the picture is clipped to {clip}, its frame is {frame}");
+    }
 }
