@@ -8,7 +8,7 @@ using Ropefall.Game.Props;
 using Ropefall.Game.Replay;
 using Xunit;
 
-namespace Ropefall.Game.Tests.Levels;
+namespace Ropefall.Levels.Tests;
 
 /// <summary>
 /// The harbour: its asset follows on from the areas before it, and each of its levels is won the way it was built to

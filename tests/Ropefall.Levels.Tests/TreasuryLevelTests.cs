@@ -5,7 +5,7 @@ using Ropefall.Game.Gems;
 using Ropefall.Game.Replay;
 using Xunit;
 
-namespace Ropefall.Game.Tests.Levels;
+namespace Ropefall.Levels.Tests;
 
 /// <summary>
 /// The treasury, the last area: every one of its levels is won through its gems — each socket seated, each gem switch

@@ -7,7 +7,7 @@ using Ropefall.Game.Hero;
 using Ropefall.Game.Props;
 using Xunit;
 
-namespace Ropefall.Game.Tests.Levels;
+namespace Ropefall.Levels.Tests;
 
 /// <summary>
 /// The workshop area: its asset links on from the dungeon and ends on a chest, and every one of its levels is won the

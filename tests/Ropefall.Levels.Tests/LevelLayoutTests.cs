@@ -7,7 +7,7 @@ using Ropefall.Game.Hero;
 using Ropefall.Game.Rope;
 using Xunit;
 
-namespace Ropefall.Game.Tests.Levels;
+namespace Ropefall.Levels.Tests;
 
 /// <summary>
 /// Each level of the first area, loaded through the real start scene, has what the hero and the player need: the hero

@@ -3,7 +3,7 @@ using Ropefall.Game.Flow;
 using Ropefall.Game.Replay;
 using Xunit;
 
-namespace Ropefall.Game.Tests.Levels;
+namespace Ropefall.Solutions.Tests;
 
 /// <summary>
 /// Every level of the game plays as its stored solution says: the solution wins, also with all of its actions 0.2 s

@@ -7,7 +7,7 @@ using Ropefall.Game.Hero;
 using Ropefall.Game.Replay;
 using Xunit;
 
-namespace Ropefall.Game.Tests.Levels;
+namespace Ropefall.Levels.Tests;
 
 /// <summary>
 /// The forest: its asset links on from the workshop, and every one of its levels is won through its enemies — each
