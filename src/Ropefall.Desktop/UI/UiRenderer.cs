@@ -407,7 +407,8 @@ internal sealed class UiRenderer(IUiFonts fonts, IUiSprites? sprites) : IDisposa
         var view = new Drawing.WorldView(new Vector2((middle.X - centre.X) / ppu, (centre.Y - middle.Y) / ppu), ppu, box);
         var placement = image.FaceLeft ? Matrix4x4.CreateRotationY(MathF.PI) : Matrix4x4.Identity;
         var pose = Enum.TryParse<Engine.Rendering.FigurePose>(image.Pose, true, out var p) ? p : Engine.Rendering.FigurePose.Idle;
-        draw(figure, view, placement, (pose, Time.GameTime), item.Color);
+        // A screen's figure keeps real time: it breathes also over a level whose time stands still.
+        draw(figure, view, placement, (pose, Time.RealTime), item.Color);
     }
 
     /// <summary>One line of text with its shadow and rim, in window pixels (its top left where the text starts).</summary>

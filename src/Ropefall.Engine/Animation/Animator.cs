@@ -214,6 +214,9 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
     void AnimationSystem.IAnimated.Step()
     {
         if (!IsActiveAndEnabled) return;
+        // While game time stands still (pause, a level waiting behind the title menu) an animator on game time waits
+        // with it: no state is entered and no transition taken in no time.
+        if (!unscaledTime && Time.DeltaTime <= 0f) return;
         Step(unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
     }
 

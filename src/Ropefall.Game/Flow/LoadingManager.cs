@@ -54,7 +54,7 @@ public sealed class LoadingManager : Behaviour
     public static Sequence? Pulse(Transform? button, object owner)
     {
         if (button is null) return null;
-        var seq = Tweens.Sequence().SetTarget(owner);
+        var seq = Tweens.Sequence().SetTarget(owner).SetUpdate(true);
         foreach (var s in new[] { 1.1f, 0.9f, 1.1f, 0.9f }) seq.Append(button.DOScale(s, 0.2f));
         seq.AppendInterval(1.5f);
         return seq.SetLoops(-1, LoopType.Restart).SetAutoKill(false).Pause();

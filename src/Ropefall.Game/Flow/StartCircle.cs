@@ -35,7 +35,7 @@ public sealed class StartCircle : Behaviour
             iris.Radius = to;
             return null;
         }
-        var tween = iris.IrisMaterial.DOFloat(to, IrisEffect.RadiusProperty, duration).SetTarget(iris);
+        var tween = iris.IrisMaterial.DOFloat(to, IrisEffect.RadiusProperty, duration).SetTarget(iris).SetUpdate(true);
         if (ease is { } e) tween.SetEase(e);
         return tween;
     }

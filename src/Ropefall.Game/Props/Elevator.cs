@@ -100,7 +100,7 @@ public sealed class Elevator : Behaviour
                 {
                     restBeforeCycle = null;
                     seq?.Play();
-                }, ignoreTimeScale: true).SetTarget(this);
+                }, ignoreTimeScale: false).SetTarget(this);
             });
     }
 

@@ -58,7 +58,7 @@ public sealed class Spring : Behaviour
         if (jumpToTarget) jumper.Jump(true, target, jumpForce);
         else jumper.Jump(direction, jumpForce);
         Show(off: true);
-        Tweens.DelayedCall(OffLookTime, () => Show(off: false), ignoreTimeScale: true).SetTarget(this);
+        Tweens.DelayedCall(OffLookTime, () => Show(off: false), ignoreTimeScale: false).SetTarget(this);
         Stretch();
     }
 

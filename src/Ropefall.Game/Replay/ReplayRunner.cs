@@ -36,6 +36,13 @@ public static class ReplayRunner
     public const int FadeFrames = 30;
 
     /// <summary>
+    /// Frames a level has run when a script's clock starts: as long as a level that comes up without the title menu
+    /// has run when the player can first act (the cover clearing, a click and two frames). A level behind the menu
+    /// waits until Play, so the boot lets it run this long after Play; every script's times count from there.
+    /// </summary>
+    public const int LeadFrames = FadeFrames + 3;
+
+    /// <summary>
     /// Runs the script. <paramref name="afterFrame"/> sees the seconds since the level became playable after every
     /// frame and may stop the run early by returning true (the screenshot tool does). <paramref name="onWorld"/> runs
     /// in the run's fresh world before anything loads (to turn on the world's debug aids).
@@ -151,11 +158,14 @@ public static class ReplayRunner
         var ready = host.RunUntil(() => LevelReady(level) || watch.Failure is not null, LoadBudgetFrames);
         if (watch.Failure is not null) throw new ContentException(watch.Failure);
         if (ready < 0) throw new InvalidOperationException($"level \"{level}\" did not come up within {LoadBudgetFrames} frames");
+        // The cover clears over the title menu; the level waits behind it.
         host.Run(FadeFrames);
         if (pressPlay && UIMain.instance?.playBtn is { } play && play.GameObject.ActiveInHierarchy)
         {
             Click(host, play);
-            host.Run(2);
+            if (host.RunUntil(() => !PauseMenu.LevelWaiting && Time.TimeScale > 0f, LoadBudgetFrames) < 0)
+                throw new InvalidOperationException($"level \"{level}\" still waited behind the title menu after Play");
+            host.Run(LeadFrames);
         }
         return host;
     }

@@ -77,7 +77,7 @@ public sealed class CollectionView : Behaviour
     {
         ArgumentNullException.ThrowIfNull(lightImage);
         lightImage.Color = Color.White;
-        lightTweenList.Add(lightImage.DOFade(0.25f, 2f).SetLoops(-1, LoopType.Yoyo).SetTarget(lightImage));
+        lightTweenList.Add(lightImage.DOFade(0.25f, 2f).SetLoops(-1, LoopType.Yoyo).SetTarget(lightImage).SetUpdate(true));
     }
 
     /// <summary>Stops and forgets every pulse this page started.</summary>

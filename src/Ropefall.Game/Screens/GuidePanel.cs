@@ -25,7 +25,8 @@ public sealed class GuidePanel : Behaviour
 
     protected override void Awake()
     {
-        guideSeq = Tweens.Sequence().SetTarget(this);
+        // Real time: the hand shows the swipe also while the level waits behind the title menu.
+        guideSeq = Tweens.Sequence().SetTarget(this).SetUpdate(true);
         guideSeq.AppendCallback(() =>
         {
             trail?.SetActive(false);

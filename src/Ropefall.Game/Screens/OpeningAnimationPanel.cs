@@ -76,7 +76,8 @@ public sealed class OpeningAnimationPanel : Behaviour
         if (mask is not null) mask.Color = Color.Black;
 
         Act?.Kill();
-        var seq = Tweens.Sequence().SetTarget(this);
+        // Played again from the title menu, the opening runs over a level that waits: it keeps real time.
+        var seq = Tweens.Sequence().SetTarget(this).SetUpdate(true);
         Act = seq;
         if (mask is not null) seq.Append(mask.DOFade(0f, 2f).SetEase(Ease.Linear));
         if (charactersRect is not null) seq.Append(charactersRect.DOAnchorPosX(-190f, 1f));
@@ -109,7 +110,7 @@ public sealed class OpeningAnimationPanel : Behaviour
         goSeq?.Kill();
         goSeq = null;
         var game = GameManager.Instance;
-        var seq = Tweens.Sequence().SetTarget(this);
+        var seq = Tweens.Sequence().SetTarget(this).SetUpdate(true);
         seq.AppendCallback(() => game?.OpenModelPanel());
         if (playerRawImageRect is not null) seq.Join(playerRawImageRect.DOAnchorPosX(600f, 2f).SetEase(Ease.Linear));
         // The fade starts a second after the picture sets off: it ends 0.8 s after the picture has stopped.

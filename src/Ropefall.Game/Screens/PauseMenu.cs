@@ -12,6 +12,7 @@ namespace Ropefall.Game.Screens;
 /// sounds) behind a panel offering Resume, Restart and the main menu; a full-screen sponsor card pauses the level the
 /// same way until it closes. Escape is "back" everywhere: it closes the top panel, pauses a running level, and on the
 /// title menu asks whether to quit. Space presses Start, R restarts, Enter takes the default button of what is up.
+/// A level loaded behind the title menu waits there, its time standing still, until Play.
 /// </summary>
 public sealed class PauseMenu : MonoSingleton<PauseMenu>
 {
@@ -35,10 +36,13 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
 
     public bool isPaused;
     public bool cardPaused;
+    /// <summary>The level waits behind the title menu (see <see cref="LevelWaiting"/>).</summary>
+    public bool menuHeld;
     public bool keyboardInUse;
 
     private float scaleBefore = 1f;
     private bool frozen;
+    private bool muted;
 
     protected override void Awake()
     {
@@ -56,7 +60,11 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         panel?.SetActive(false);
         quitPanel?.SetActive(false);
         ShowKeyLabels(false);
+        World.Current.Scenes.SceneLoaded += OnSceneLoaded;
     }
+
+    // A level that comes up behind the title menu is held at once, before its first physics step.
+    private void OnSceneLoaded(Scene scene) => FollowMenu();
 
     /// <summary>A level is being played: its controls are up, it has not ended and no load is under way.</summary>
     public static bool LevelRunning
@@ -70,10 +78,29 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         }
     }
 
+    /// <summary>
+    /// A level is loaded behind the title menu (or behind the opening played again from it) and waits there: no
+    /// physics step, no enemy, trap, tween or animator of the level advances, so Play starts it from the state it was
+    /// loaded in. From the moment the level's scene comes up until the menu goes; the menu, the cover's fade and the
+    /// screens opened from the menu run on real time meanwhile. A load under way holds nothing.
+    /// </summary>
+    public static bool LevelWaiting
+    {
+        get
+        {
+            var gm = GameManager.Instance;
+            if (gm is null || !gm.IsAlive() || gm.isLoadScene) return false;
+            if (World.Current.Scenes.Loading is { IsDone: false }) return false;
+            if (TitleMenuUp) return true;
+            return gm.mainPanel?.openingPanel is { } opening && opening.IsAlive() && opening.GameObject.ActiveInHierarchy;
+        }
+    }
+
     private static bool TitleMenuUp => GameManager.Instance?.mainPanel?.playBtn is { } play && play.IsAlive() && play.GameObject.ActiveInHierarchy;
 
     protected override void Update()
     {
+        FollowMenu();
         FollowCard();
         ReadKeys();
         if (isPaused && !LevelRunning) Resume();
@@ -129,19 +156,36 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
         Apply();
     }
 
-    /// <summary>Time stands still while the player or a card holds the level; it runs at its old pace after.</summary>
+    /// <summary>The title menu holds the level behind it while <see cref="LevelWaiting"/>, from the moment its scene comes up.</summary>
+    private void FollowMenu()
+    {
+        var waiting = LevelWaiting;
+        if (waiting == menuHeld) return;
+        menuHeld = waiting;
+        Apply();
+    }
+
+    /// <summary>
+    /// Time stands still while the player, a card or the title menu holds the level; it runs at its old pace after.
+    /// Sounds stop only for the player's pause and a card: the menu's own sounds play over a waiting level.
+    /// </summary>
     private void Apply()
     {
-        var hold = isPaused || cardPaused;
-        if (hold == frozen) return;
-        frozen = hold;
-        if (hold)
+        var hold = isPaused || cardPaused || menuHeld;
+        if (hold != frozen)
         {
-            scaleBefore = Time.TimeScale;
-            Time.TimeScale = 0f;
+            frozen = hold;
+            if (hold)
+            {
+                scaleBefore = Time.TimeScale;
+                Time.TimeScale = 0f;
+            }
+            else Time.TimeScale = scaleBefore;
         }
-        else Time.TimeScale = scaleBefore;
-        AudioListener.Pause = hold;
+        var mute = isPaused || cardPaused;
+        if (mute == muted) return;
+        muted = mute;
+        AudioListener.Pause = mute;
     }
 
     private void ReadKeys()
@@ -209,11 +253,9 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
 
     protected override void OnDestroy()
     {
-        if (frozen)
-        {
-            Time.TimeScale = scaleBefore;
-            AudioListener.Pause = false;
-        }
+        World.Current.Scenes.SceneLoaded -= OnSceneLoaded;
+        if (frozen) Time.TimeScale = scaleBefore;
+        if (muted) AudioListener.Pause = false;
         base.OnDestroy();
     }
 }

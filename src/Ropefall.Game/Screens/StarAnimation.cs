@@ -61,9 +61,9 @@ public sealed class StarAnimation : Behaviour
             for (var i = 1; i <= starNum; i++)
             {
                 if (fadeStar is not null && starPool is not null) Spawn(starPool, fadeStar.GameObject);
-                yield return new WaitForSeconds(starInterval);
+                yield return new WaitForSecondsRealtime(starInterval);
             }
-            yield return new WaitForSeconds(loopInterval);
+            yield return new WaitForSecondsRealtime(loopInterval);
         }
     }
 
@@ -76,12 +76,12 @@ public sealed class StarAnimation : Behaviour
         if (star.GetComponent<Image>() is { } image)
         {
             image.Alpha = 0f;
-            Tweens.To(() => image.Alpha, a => image.Alpha = a, 1f, half).SetId("fadeStar").SetTarget(image)
-                .OnComplete(() => Tweens.To(() => image.Alpha, a => image.Alpha = a, 0f, half).SetTarget(image));
+            Tweens.To(() => image.Alpha, a => image.Alpha = a, 1f, half).SetId("fadeStar").SetTarget(image).SetUpdate(true)
+                .OnComplete(() => Tweens.To(() => image.Alpha, a => image.Alpha = a, 0f, half).SetTarget(image).SetUpdate(true));
         }
-        t.DOScale(Vector3.One * Range(0.5f, 1f), half).SetId("fadeStar");
-        t.DOLocalRotate(new Vector3(0, 0, 270), starLastTime, RotateMode.FastBeyond360).SetId("fadeStar");
+        t.DOScale(Vector3.One * Range(0.5f, 1f), half).SetId("fadeStar").SetUpdate(true);
+        t.DOLocalRotate(new Vector3(0, 0, 270), starLastTime, RotateMode.FastBeyond360).SetId("fadeStar").SetUpdate(true);
         t.LocalPosition = new Vector3(Range(offsetXMin, offsetXMax), Range(offsetYMin, offsetYMax), 0);
-        pool.Despawn(star, starLastTime);
+        pool.Despawn(star, starLastTime, ignoreTimeScale: true);
     }
 }
