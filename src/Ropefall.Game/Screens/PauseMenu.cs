@@ -91,6 +91,8 @@ public sealed class PauseMenu : MonoSingleton<PauseMenu>
             var gm = GameManager.Instance;
             if (gm is null || !gm.IsAlive() || gm.isLoadScene) return false;
             if (World.Current.Scenes.Loading is { IsDone: false }) return false;
+            // The loading scene's own acts (the opening, the area transition) are no level.
+            if (World.Current.ActiveScene.Name == Progress.Chest.LoadingScene) return false;
             if (TitleMenuUp) return true;
             return gm.mainPanel?.openingPanel is { } opening && opening.IsAlive() && opening.GameObject.ActiveInHierarchy;
         }
