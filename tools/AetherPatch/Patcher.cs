@@ -18,7 +18,7 @@ internal static class Patcher
 
     /// <summary>What the marker attribute says; tests read it to know they run on the patched build.</summary>
     public const string MarkerKey = "Ropefall.Patched";
-    public const string MarkerValue = "diagnostics-stopwatch-removed;toi-vertices-reused";
+    public const string MarkerValue = "diagnostics-stopwatch-removed;proxy-vertices-reused";
 
     public static IReadOnlyList<string> Patch(string input, string output)
     {
@@ -38,7 +38,7 @@ internal static class Patcher
                 throw new PatchException("this assembly is already patched");
 
             report.Add(StopwatchPatch.Apply(module));
-            report.Add(TimeOfImpactPatch.Apply(module));
+            report.Add(DistanceProxyPatch.Apply(module));
             AddMarker(module);
 
             var dir = Path.GetDirectoryName(Path.GetFullPath(output));
@@ -57,16 +57,24 @@ internal static class Patcher
         a.AttributeType.FullName == "System.Reflection.AssemblyMetadataAttribute"
         && a.ConstructorArguments.Count == 2 && (a.ConstructorArguments[0].Value as string) == MarkerKey;
 
-    private static void AddMarker(ModuleDefinition module)
+    /// <summary>
+    /// An attribute of the runtime the assembly already references (not of this tool's own runtime), built with the
+    /// constructor that takes <paramref name="parameters"/>.
+    /// </summary>
+    public static CustomAttribute RuntimeAttribute(ModuleDefinition module, string ns, string name, params TypeReference[] parameters)
     {
-        // The attribute type is taken from the runtime the assembly already references, not from this tool's own.
         var runtime = module.AssemblyReferences.FirstOrDefault(r => r.Name == "System.Runtime")
             ?? throw new PatchException("the assembly does not reference System.Runtime");
-        var type = new TypeReference("System.Reflection", "AssemblyMetadataAttribute", module, runtime);
+        var type = new TypeReference(ns, name, module, runtime);
         var ctor = new MethodReference(".ctor", module.TypeSystem.Void, type) { HasThis = true };
-        ctor.Parameters.Add(new ParameterDefinition(module.TypeSystem.String));
-        ctor.Parameters.Add(new ParameterDefinition(module.TypeSystem.String));
-        var attribute = new CustomAttribute(module.ImportReference(ctor));
+        foreach (var p in parameters)
+            ctor.Parameters.Add(new ParameterDefinition(p));
+        return new CustomAttribute(module.ImportReference(ctor));
+    }
+
+    private static void AddMarker(ModuleDefinition module)
+    {
+        var attribute = RuntimeAttribute(module, "System.Reflection", "AssemblyMetadataAttribute", module.TypeSystem.String, module.TypeSystem.String);
         attribute.ConstructorArguments.Add(new CustomAttributeArgument(module.TypeSystem.String, MarkerKey));
         attribute.ConstructorArguments.Add(new CustomAttributeArgument(module.TypeSystem.String, MarkerValue));
         module.Assembly.CustomAttributes.Add(attribute);

@@ -9,8 +9,8 @@ namespace Ropefall.Engine.Tests.Physics;
 
 /// <summary>
 /// The physics package runs as tools/AetherPatch rewrites it at build time: no diagnostics stopwatch in the step and
-/// no garbage in the time-of-impact pass. These run straight on the package, so a build that quietly picked up the
-/// package's own file fails here.
+/// no garbage in the time-of-impact pass or the sensors' overlap test. These run straight on the package, so a build
+/// that quietly picked up the package's own file fails here.
 /// </summary>
 public class PatchedAetherTests
 {
@@ -20,13 +20,13 @@ public class PatchedAetherTests
         var marker = typeof(AWorld).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .SingleOrDefault(a => a.Key == "Ropefall.Patched");
         Assert.NotNull(marker);
-        Assert.Equal("diagnostics-stopwatch-removed;toi-vertices-reused", marker.Value);
+        Assert.Equal("diagnostics-stopwatch-removed;proxy-vertices-reused", marker.Value);
     }
 
     /// <summary>
     /// A small room with every kind of time-of-impact candidate: a ball and a box resting on the floor (circle and
-    /// polygon against a static polygon), a box on an edge, a rope of hinged links, and a fast bullet that must be
-    /// stopped by a thin wall rather than pass through it.
+    /// polygon against a static polygon), a box on an edge, a rope of hinged links, a sensor the ball sits in (tested
+    /// for overlap every step), and a fast bullet that must be stopped by a thin wall rather than pass through it.
     /// </summary>
     private static (AWorld World, Body Bullet) Room()
     {
@@ -38,6 +38,8 @@ public class PatchedAetherTests
         wall.CreateRectangle(0.1f, 4f, 1f, AVec.Zero);
 
         world.CreateBody(new AVec(0f, 1f), 0f, BodyType.Dynamic).CreateCircle(0.5f, 1f);
+        var sensor = world.CreateBody(new AVec(0f, 1f), 0f, BodyType.Static).CreateRectangle(2f, 2f, 1f, AVec.Zero);
+        sensor.IsSensor = true;
         world.CreateBody(new AVec(2f, 1f), 0f, BodyType.Dynamic).CreateRectangle(1f, 1f, 1f, AVec.Zero);
         world.CreateBody(new AVec(7.5f, 1f), 0.3f, BodyType.Dynamic).CreateRectangle(0.6f, 0.4f, 1f, AVec.Zero);
 
@@ -55,6 +57,9 @@ public class PatchedAetherTests
         bullet.CreateCircle(0.05f, 1f);
         bullet.IsBullet = true;
         bullet.IgnoreGravity = true;
+        // Kept awake, as a level's hero and props are while it plays: a sleeping body's contacts are not updated.
+        foreach (var body in world.BodyList)
+            body.SleepingAllowed = false;
         return (world, bullet);
     }
 

@@ -14,8 +14,12 @@ namespace Ropefall.Tools.AetherPatch;
 /// that scratch instead of allocating it. The constructor writes every element of the array it is given, so the proxy
 /// holds exactly the values it held before; counts beyond the scratch still get a fresh array. The two-body list the
 /// pass makes when it solves an impact is likewise one array per world, both elements written before each use.
+///
+/// A sensor's contact is tested every step with <c>Collision.TestOverlap</c>, which builds the same two proxies; it is
+/// static, so its scratch is one per thread (worlds may step side by side on different threads). After the patch
+/// nothing in the assembly calls the allocating constructor.
 /// </summary>
-internal static class TimeOfImpactPatch
+internal static class DistanceProxyPatch
 {
     private const string Ns = "nkast.Aether.Physics2D";
     private const string ShapeType = Ns + ".Collision.Shapes.Shape";
@@ -33,7 +37,12 @@ internal static class TimeOfImpactPatch
         var proxyCtor = Patcher.Method(proxy, ".ctor", ShapeType, "System.Int32");
         var solveToi = Patcher.Method(world, "SolveTOI", Ns + ".Dynamics.TimeStep&", Ns + ".Dynamics.SolverIterations&");
         CheckProxy(proxy, proxyCtor, vector2);
-        var sites = ProxySites(solveToi, proxyCtor, input);
+        var sites = ProxySites(solveToi, proxyCtor, input.FullName);
+        var collision = Patcher.Type(module, Ns + ".Collision.Collision");
+        var testOverlap = Patcher.Method(collision, "TestOverlap", ShapeType, "System.Int32", ShapeType, "System.Int32",
+            Ns + ".Common.Transform&", Ns + ".Common.Transform&");
+        var overlapSites = ProxySites(testOverlap, proxyCtor, Ns + ".Collision.DistanceInput");
+        Patcher.Expect(!testOverlap.Body.Instructions.Any(Patcher.Allocates), testOverlap, "allocates something besides its proxies' arrays");
         var pairSite = BodyPairSite(solveToi, bodyType);
         // The proxies are structs; their arrays are made in the constructor. The body pair is the pass's only own allocation.
         Patcher.Expect(solveToi.Body.Instructions.Count(Patcher.Allocates) == 1, solveToi,
@@ -67,9 +76,30 @@ internal static class TimeOfImpactPatch
         pairSite.OpCode = OpCodes.Call;
         pairSite.Operand = pairGetter;
         solveToi.Body.Optimize();
-
         Patcher.Expect(!solveToi.Body.Instructions.Any(Patcher.Allocates), solveToi, "still allocates after the patch");
-        return $"time of impact: {sites.Count} distance proxies built on reused vertex arrays, the body pair reused";
+
+        // TestOverlap: the same, on a per-thread scratch. Stack at each site: (&input, shape, child index).
+        var overlapField = new FieldDefinition("_overlapProxyVertices", FieldAttributes.Private | FieldAttributes.Static,
+            new ArrayType(new ArrayType(vector2)));
+        Patcher.Expect(collision.Fields.All(f => f.Name != overlapField.Name), testOverlap, "already has a field named " + overlapField.Name);
+        overlapField.CustomAttributes.Add(Patcher.RuntimeAttribute(module, "System", "ThreadStaticAttribute"));
+        collision.Fields.Add(overlapField);
+        var overlapGetter = AddLazyStaticArray(collision, overlapField, "OverlapProxyVertices", new ArrayType(vector2), 2 * CountsKept);
+        il = testOverlap.Body.GetILProcessor();
+        for (var k = 0; k < overlapSites.Count; k++)
+        {
+            var site = overlapSites[k];
+            il.InsertBefore(site, il.Create(OpCodes.Call, overlapGetter));
+            il.InsertBefore(site, il.Create(OpCodes.Ldc_I4, k * CountsKept));
+            site.Operand = reusingCtor;
+        }
+        testOverlap.Body.Optimize();
+
+        var left = module.GetTypes().SelectMany(t => t.Methods).Where(m => m.HasBody && m != reusingCtor)
+            .Where(m => m.Body.Instructions.Any(i => i.Operand is MethodReference r && r.Resolve() == proxyCtor)).ToList();
+        Patcher.Expect(left.Count == 0, proxyCtor, $"still built with a fresh array in {string.Join(", ", left.Select(m => m.DeclaringType.Name + "." + m.Name))}");
+        return $"distance proxies: {sites.Count} in the time-of-impact pass and {overlapSites.Count} in the sensor overlap test " +
+            "built on reused vertex arrays, the impact's body pair reused";
     }
 
     /// <summary>The proxy must be the two-field value the constructor fills, allocating nothing but its vertex array.</summary>
@@ -92,7 +122,8 @@ internal static class TimeOfImpactPatch
         Patcher.Expect(stores == 6, ctor, $"expected 6 vertex stores (1 + loop + 2 + 2), found {stores}");
     }
 
-    private static List<Instruction> ProxySites(MethodDefinition solveToi, MethodDefinition proxyCtor, TypeDefinition input)
+    /// <summary>The two proxy constructions of <paramref name="solveToi"/>, each stored straight into A then B of its input.</summary>
+    private static List<Instruction> ProxySites(MethodDefinition solveToi, MethodDefinition proxyCtor, string inputType)
     {
         var body = solveToi.Body;
         var sites = body.Instructions.Where(i => i.OpCode.Code == Code.Newobj && ((MethodReference)i.Operand).Resolve() == proxyCtor).ToList();
@@ -102,8 +133,8 @@ internal static class TimeOfImpactPatch
         {
             var site = sites[k];
             Patcher.Expect(site.Next is { OpCode.Code: Code.Stfld, Operand: FieldReference f } && f.Name == slots[k]
-                && f.DeclaringType.FullName == input.FullName, solveToi,
-                $"proxy {k + 1} at IL_{site.Offset:x4} is not stored straight into TOIInput.{slots[k]}");
+                && f.DeclaringType.FullName == inputType, solveToi,
+                $"proxy {k + 1} at IL_{site.Offset:x4} is not stored straight into {inputType}.{slots[k]}");
             Patcher.Expect(!Patcher.IsBranchTarget(body, site), solveToi, $"a branch lands on the proxy at IL_{site.Offset:x4}");
         }
         return sites;
@@ -158,6 +189,25 @@ internal static class TimeOfImpactPatch
         il.Emit(OpCodes.Ldfld, field);
         il.Append(done);
         world.Methods.Add(method);
+        return method;
+    }
+
+    /// <summary><c>static T[] NAME()</c>: the array in the static <paramref name="field"/>, made on first use.</summary>
+    private static MethodDefinition AddLazyStaticArray(TypeDefinition type, FieldDefinition field, string name, TypeReference element, int length)
+    {
+        var method = new MethodDefinition(name, MethodAttributes.Private | MethodAttributes.Static | MethodAttributes.HideBySig, field.FieldType);
+        var il = method.Body.GetILProcessor();
+        var done = il.Create(OpCodes.Ret);
+        il.Emit(OpCodes.Ldsfld, field);
+        il.Emit(OpCodes.Dup);
+        il.Emit(OpCodes.Brtrue_S, done);
+        il.Emit(OpCodes.Pop);
+        il.Emit(OpCodes.Ldc_I4, length);
+        il.Emit(OpCodes.Newarr, element);
+        il.Emit(OpCodes.Dup);
+        il.Emit(OpCodes.Stsfld, field);
+        il.Append(done);
+        type.Methods.Add(method);
         return method;
     }
 
