@@ -1,3 +1,6 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+
 namespace Ropefall.Bench;
 
 internal static class Program
@@ -50,6 +53,11 @@ internal static class Program
             ReplaySpeed.Run(args.Length > 1 ? args[1] : "level8", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20);
             return;
         }
-        BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        // Each benchmark runs in a project BenchmarkDotNet generates, which leaves out the repository's
+        // Directory.Build.targets, so it would copy the physics package's own assembly instead of the patched one
+        // every other build uses (see tools/AetherPatch). Bring that file back into every job's build.
+        var config = DefaultConfig.Instance.AddJob(Job.Default
+            .WithArguments([new MsBuildArgument("/p:ImportDirectoryBuildTargets=true")]).AsMutator());
+        BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, config);
     }
 }
