@@ -72,6 +72,9 @@ public sealed class PoolSystem : IWorldSystem
 
     internal IEnumerable<SpawnPool> Live() => pools.Values.Where(p => !p.IsDestroyed).Distinct().ToList();
 
+    /// <summary>The list the last frame step collected its due despawns in, kept so a frame step makes no garbage.</summary>
+    private List<(GameObject, int)>? spareDue;
+
     public void FrameStep()
     {
         if (timers.Count == 0) return;
@@ -82,12 +85,26 @@ public sealed class PoolSystem : IWorldSystem
         {
             var t = timers[i];
             if ((t.Real ? real : game) < t.Due - 1e-5) continue;
-            (due ??= []).Add((t.Instance, t.Generation));
+            if (due is null)
+            {
+                // Taken, not shared: a despawn's callbacks may schedule more, and they must not see this list.
+                due = spareDue ?? [];
+                spareDue = null;
+            }
+            due.Add((t.Instance, t.Generation));
             timers.RemoveAt(i);
         }
         if (due is null) return;
         due.Reverse();
-        foreach (var (instance, generation) in due)
-            if (OwnerOf(instance) is { } pool) pool.DespawnIfGeneration(instance, generation);
+        try
+        {
+            foreach (var (instance, generation) in due)
+                if (OwnerOf(instance) is { } pool) pool.DespawnIfGeneration(instance, generation);
+        }
+        finally
+        {
+            due.Clear();
+            spareDue = due;
+        }
     }
 }

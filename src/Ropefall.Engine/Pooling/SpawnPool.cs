@@ -196,11 +196,18 @@ public sealed class SpawnPool : Behaviour
             return false;
         }
         instance.SetActive(false);
-        if (World.Current.FindSystem<TweenSystem>() is not null)
-            foreach (var g in instance.SelfAndDescendants()) Tweens.Kill(g);
+        if (World.Current.FindSystem<TweenSystem>() is not null) KillTweens(instance);
         instance.Transform.SetParent(Parking.Transform, worldPositionStays: false);
         entry.Parked.Push(instance);
         return true;
+    }
+
+    /// <summary>Kills the tweens of a copy and of everything under it, walking the tree without making garbage.</summary>
+    private static void KillTweens(GameObject go)
+    {
+        Tweens.Kill(go);
+        var children = go.Transform.children;
+        for (var i = 0; i < children.Count; i++) KillTweens(children[i].GameObject);
     }
 
     /// <summary>Despawns a copy after <paramref name="delay"/> seconds of game time (real time when asked), unless it was despawned before.</summary>
