@@ -80,7 +80,7 @@ public sealed class HintGhost : Behaviour
         }
         var offer = PauseMenu.LevelRunning && lossesInARow >= LossesBeforeHint && lostLevel == scene.Name && !showing;
         hintBtn?.GameObject.SetActive(offer);
-        if (showing) Play(clock?.seconds ?? 0f);
+        if (showing) Play(LevelStars.OnSolutionClock(clock?.seconds ?? 0f));
     }
 
     /// <summary>Shows the solution's actions as ghosts from now on, each at its own moment.</summary>

@@ -31,6 +31,13 @@ public sealed class LevelStars : Behaviour
     public float decidedAt;
     public int lastStars;
 
+    /// <summary>
+    /// Playing time on the clock of the stored solutions, whose time 0 is the moment a player can first act: the
+    /// level has run <see cref="ReplayRunner.LeadFrames"/> frames by then (under the clearing cover, or just
+    /// after PLAY on the title menu).
+    /// </summary>
+    public static float OnSolutionClock(float playing) => playing - ReplayRunner.LeadFrames * Time.FixedStep;
+
     private Scene? level;
     private bool cutInSwipe;
     private bool won;
@@ -93,7 +100,7 @@ public sealed class LevelStars : Behaviour
         cutInSwipe = false;
         var name = World.Current.ActiveScene.Name;
         var (solutionCuts, solutionTime) = Par(name);
-        lastStars = LevelRecord.StarsFor(cuts, decidedAt, solutionCuts, solutionTime);
+        lastStars = LevelRecord.StarsFor(cuts, OnSolutionClock(decidedAt), solutionCuts, solutionTime);
         // A hint taken on the level costs the third star of its next win.
         if (FindObjectOfType<HintGhost>() is { HintTaken: true }) lastStars = Math.Min(lastStars, 2);
         var best = LevelRecord.Keep(name, new LevelRecord(lastStars, seconds));

@@ -38,11 +38,15 @@ public sealed class HintGhostTests
         Assert.False(hints.hintBtn.GameObject.ActiveInHierarchy);
         var solution = LevelSolution.Load(Path.Combine(ContentLoader.DefaultDirectory, "solutions", "level2.json")).Solution;
         var first = solution.Actions.OrderBy(a => a.At).First(a => a.Stroke is not null);
-        host.RunUntil(() => stars.seconds >= first.At, 600);
+        // The ghost keeps the stored solution's clock, whose time 0 comes once the level has run its lead-in.
+        var leadIn = ReplayRunner.LeadFrames * Time.FixedStep;
+        host.RunUntil(() => stars.seconds >= first.At + leadIn, 600);
         host.Step();
         Assert.All(hints.dots, d => Assert.True(d.GameObject.ActiveInHierarchy));
         Assert.True(Vector2.Distance(hints.dots[0].AnchoredPosition, first.Stroke![0]) < 1f, "the ghost starts where the solution's swipe starts");
         Assert.True(hints.hand!.GameObject.ActiveInHierarchy);
+        host.RunUntil(() => stars.seconds >= first.At + first.Duration + HintGhost.Linger + leadIn - 0.1f, 600);
+        Assert.True(Vector2.Distance(hints.dots[0].AnchoredPosition, first.Stroke[0]) < 1f, "the ghost left the swipe before the solution's clock let it go");
         host.Run(60);
         Assert.Equal(0, CutRopes());   // a ghost cuts nothing
 

@@ -36,6 +36,7 @@ public sealed class LevelStarsTests
     [Theory]
     [InlineData("level2", 0f, 3)]   // the stored solution as it is
     [InlineData("level2", 6f, 2)]   // the same cuts, six seconds later
+    [InlineData("level2", 3.9f, 3)] // just inside the margin, on the stored solution's clock
     [InlineData("forest7", 0f, 3)]  // a chest level: the chest opens for seconds after Start and costs no star
     [InlineData("forest7", 6f, 2)]
     public void A_win_through_the_game_earns_its_stars_and_keeps_the_best(string level, float late, int stars)
