@@ -93,8 +93,15 @@ public static class AuditCommand
     public static List<LevelAuditResult> AuditAll(string contentDir, IReadOnlyList<string> levels, int lists, int seed, int jobs, bool passContent = true)
     {
         var results = new LevelAuditResult[levels.Count];
-        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
-            results[i] = AuditInWorker(contentDir, levels[i], lists, seed, passContent));
+        // Each runner takes the next level as soon as its worker is done, one at a time: a level's audit lasts seconds,
+        // and handing out several at once leaves one runner with a queue while the others sit idle at the end.
+        var next = -1;
+        var runners = Enumerable.Range(0, Math.Clamp(jobs, 1, Math.Max(1, levels.Count))).Select(_ => Task.Factory.StartNew(() =>
+        {
+            for (var i = Interlocked.Increment(ref next); i < levels.Count; i = Interlocked.Increment(ref next))
+                results[i] = AuditInWorker(contentDir, levels[i], lists, seed, passContent);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToArray();
+        Task.WaitAll(runners);
         return [.. results];
     }
 

@@ -55,30 +55,19 @@ public static class ValidateCommand
 
         var solutionsDir = Path.Combine(contentDir, "solutions");
         var files = Directory.Exists(solutionsDir) ? Directory.GetFiles(solutionsDir, "*.json").Order(StringComparer.Ordinal).ToArray() : [];
-        var covered = new HashSet<string>(StringComparer.Ordinal);
+        var solutions = new List<LevelSolution>();
         foreach (var file in files)
         {
-            LevelSolution solution;
             try
             {
-                solution = LevelSolution.Load(file);
+                solutions.Add(LevelSolution.Load(file));
             }
             catch (Exception e) when (e is FormatException or IOException)
             {
                 Fail(e.Message);
-                continue;
-            }
-            covered.Add(solution.Level);
-            if (solution.Mistakes.Count == 0) Fail($"{solution.Level}: no losing mistake is stored");
-            var runs = new List<ReplayScript> { solution.Solution, solution.Solution.Shifted(-TimingSlack), solution.Solution.Shifted(TimingSlack) };
-            runs.AddRange(solution.Mistakes);
-            foreach (var script in runs)
-            {
-                var result = ReplayRunner.Run(solution.Level, script, contentDir);
-                if (result.Won == script.ExpectWin) output.WriteLine("ok   " + result);
-                else Fail($"{result} (expected {script.Expectation})");
             }
         }
+        var covered = solutions.Select(s => s.Level).ToHashSet(StringComparer.Ordinal);
         var listed = new List<string>();
         LevelDataInfo[] areas = [];
         try
@@ -99,6 +88,25 @@ public static class ValidateCommand
                 else if (!listed.Contains(scene)) listed.Add(scene);
             }
 
+        // Every level is a puzzle: no generic strategy wins it, and random play wins it rarely. The audit plays each
+        // level in worker processes of its own, so it starts now and runs beside the replays below.
+        var audited = audit
+            ? Task.Run(() => AuditCommand.AuditAll(contentDir, listed, Audit.LevelAudit.DefaultLists, Audit.LevelAudit.DefaultSeed, AuditCommand.DefaultJobs))
+            : null;
+
+        foreach (var solution in solutions)
+        {
+            if (solution.Mistakes.Count == 0) Fail($"{solution.Level}: no losing mistake is stored");
+            var runs = new List<ReplayScript> { solution.Solution, solution.Solution.Shifted(-TimingSlack), solution.Solution.Shifted(TimingSlack) };
+            runs.AddRange(solution.Mistakes);
+            foreach (var script in runs)
+            {
+                var result = ReplayRunner.Run(solution.Level, script, contentDir);
+                if (result.Won == script.ExpectWin) output.WriteLine("ok   " + result);
+                else Fail($"{result} (expected {script.Expectation})");
+            }
+        }
+
         // The game's own start-up, for a new player (the welcome card) and a returning one (the first level).
         foreach (var (who, store) in new[] { ("a new player", new MemorySettingsStore()), ("a returning player", Returning()) })
         {
@@ -106,10 +114,8 @@ public static class ValidateCommand
             else output.WriteLine($"ok   start-up for {who}");
         }
 
-        if (!audit) return failures;
-        // Every level is a puzzle: no generic strategy wins it, and random play wins it rarely.
-        var audited = AuditCommand.AuditAll(contentDir, listed, Audit.LevelAudit.DefaultLists, Audit.LevelAudit.DefaultSeed, AuditCommand.DefaultJobs);
-        foreach (var result in audited)
+        if (audited is null) return failures;
+        foreach (var result in audited.GetAwaiter().GetResult())
         {
             if (result.Passed)
                 output.WriteLine($"ok   {result.Level}: audit: random wins {Audit.LevelAuditResult.Percent(result.WinRate)} (limit {Audit.LevelAuditResult.Percent(result.Limit)})");
