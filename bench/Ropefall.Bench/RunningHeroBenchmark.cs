@@ -18,7 +18,7 @@ public class RunningHeroBenchmark
 {
     private const int Frames = 30;
 
-    [Params("level1", "workshop1")]
+    [Params("level1", "level8", "workshop1")]
     public string Level { get; set; } = "level1";
 
     private HeadlessHost host = null!;
