@@ -71,7 +71,11 @@ public sealed class Fonts : IDisposable
         public Texture2D Texture => Region.Texture;
     }
 
-    private readonly record struct LabelKey(string Text, int Px, bool Bold, Color Color, Color Outline);
+    // Colours packed into integers: the window's colour type has no equality of its own, so as a key field it would
+    // be boxed on every lookup.
+    private readonly record struct LabelKey(string Text, int Px, bool Bold, uint Color, uint Outline);
+
+    private static uint Pack(Color c) => (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
 
     private readonly Dictionary<LabelKey, TextImage> labels = [];
     private TextureAtlas labelPages = new();
@@ -267,7 +271,7 @@ public sealed class Fonts : IDisposable
     public TextImage Label(string text, float px, Color color, bool bold = true, Color? outline = null)
     {
         var size = Math.Max(1, (int)MathF.Round(px));
-        var key = new LabelKey(text, size, bold, color, outline ?? default);
+        var key = new LabelKey(text, size, bold, Pack(color), Pack(outline ?? default));
         if (labels.TryGetValue(key, out var hit)) return hit;
         var (picture, pad) = Paint(text, size, color, bold, outline);
         var region = labelPages.Add(picture, inset: false);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -296,19 +297,41 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
 
     private void Raise(string name)
     {
-        Guard(() => EventFired?.Invoke(name));
-        foreach (var b in GameObject.GetComponents<Behaviour>())
+        if (EventFired is { } fired)
         {
-            if (b.IsDestroyed) continue;
-            if (b is IAnimationEventReceiver r)
+            try { fired(name); }
+            catch (Exception e) { Report(e); }
+        }
+        // The behaviours as they are now: a handler that adds or removes components does not change who hears this event.
+        var components = GameObject.Components;
+        var count = 0;
+        var hearers = ArrayPool<Behaviour>.Shared.Rent(components.Count);
+        try
+        {
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour { IsDestroyed: false } behaviour) hearers[count++] = behaviour;
+            for (var i = 0; i < count; i++)
             {
-                Guard(() => r.OnAnimationEvent(name));
-                continue;
+                var b = hearers[i];
+                if (b.IsDestroyed) continue;
+                if (b is IAnimationEventReceiver r)
+                {
+                    try { r.OnAnimationEvent(name); }
+                    catch (Exception e) { Report(e); }
+                    continue;
+                }
+                // Events may also name a parameterless method of a behaviour on the object, as clip events usually do.
+                var m = Handlers.GetOrAdd((b.GetType(), name), static k =>
+                    k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { ReturnType: var rt } mi && rt == typeof(void) && mi.DeclaringType != typeof(Behaviour) && mi.DeclaringType != typeof(Component) && mi.DeclaringType != typeof(EngineObject) && mi.DeclaringType != typeof(object) ? mi : null);
+                if (m is null) continue;
+                try { m.Invoke(b, null); }
+                catch (Exception e) { Report(e); }
             }
-            // Events may also name a parameterless method of a behaviour on the object, as clip events usually do.
-            var m = Handlers.GetOrAdd((b.GetType(), name), static k =>
-                k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { ReturnType: var rt } mi && rt == typeof(void) && mi.DeclaringType != typeof(Behaviour) && mi.DeclaringType != typeof(Component) && mi.DeclaringType != typeof(EngineObject) && mi.DeclaringType != typeof(object) ? mi : null);
-            if (m is not null) Guard(() => m.Invoke(b, null));
+        }
+        finally
+        {
+            Array.Clear(hearers, 0, count);
+            ArrayPool<Behaviour>.Shared.Return(hearers);
         }
     }
 
@@ -405,17 +428,29 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
 
     private void CallEnter(AnimatorState state)
     {
-        Guard(() => StateEntered?.Invoke(state.Name));
-        foreach (var b in BehavioursOf(state)) Guard(() => b.OnStateEnter(this, state));
+        if (StateEntered is { } entered)
+        {
+            try { entered(state.Name); }
+            catch (Exception e) { Report(e); }
+        }
+        foreach (var b in BehavioursOf(state))
+        {
+            try { b.OnStateEnter(this, state); }
+            catch (Exception e) { Report(e); }
+        }
         if (state.Length <= 0f || state.Events.Count == 0) return;
         // Events at the very start of the clip play as the state begins.
-        foreach (var e in state.Events)
-            if (e.Time <= 0f && (current == state || next == state)) Raise(e.Name);
+        for (var i = 0; i < state.Events.Count; i++)
+            if (state.Events[i] is { Time: <= 0f } e && (current == state || next == state)) Raise(e.Name);
     }
 
     private void CallExit(AnimatorState state)
     {
-        foreach (var b in BehavioursOf(state)) Guard(() => b.OnStateExit(this, state));
+        foreach (var b in BehavioursOf(state))
+        {
+            try { b.OnStateExit(this, state); }
+            catch (Exception e) { Report(e); }
+        }
     }
 
     private void CallUpdate(AnimatorState state)
@@ -447,18 +482,12 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
         return list;
     }
 
-    private void Guard(Action action)
+    /// <summary>Logs what a hook threw (the method's own exception, not the reflection wrapper) and rethrows it where the world asks.</summary>
+    private void Report(Exception e)
     {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
-            Log.Error($"{this}: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
-            if (World.Current.RethrowHookExceptions) throw;
-        }
+        var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+        Log.Error($"{this}: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+        if (World.Current.RethrowHookExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
     }
 
     private static float Normalized(AnimatorState s, float time) => s.Length > 0f ? time / s.Length : 1f;
