@@ -38,6 +38,11 @@ internal static class Program
             FramePhases.Run(phasesLevel, float.Parse(phasesAt, ci), args.Length > 3 ? int.Parse(args[3], ci) : 10);
             return;
         }
+        if (args is ["animators", var al, var at2])
+        {
+            AnimatorProbe.Run(al, float.Parse(at2, System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         if (args is ["solver-cost"])
         {
             SolverCost.Run();
