@@ -29,8 +29,10 @@ internal sealed class SponsorLayer(DesktopHost host) : IDrawLayer, IDisposable
         var box = context.Letterbox;
         Raylib.EndMode2D();
         painter.Begin(box, context.FrameTime);
-        foreach (var banner in AdNetwork.Banners)
-            if (banner.IsDrawn) painter.Banner(banner);
+        // By index: a foreach over the list's interface would box its enumerator every frame.
+        var banners = AdNetwork.Banners;
+        for (var i = 0; i < banners.Count; i++)
+            if (banners[i].IsDrawn) painter.Banner(banners[i]);
         if (AdNetwork.CurrentCard is { } card) painter.Card(card);
         if (toast is not null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Ropefall.Desktop.Drawing;
@@ -139,23 +140,24 @@ internal sealed class DrawCache<TKey>(int pageSize, int maxPages, int keepFrames
         // The whole target comes back bottom row first; the picture is its first rows, turned the right way up.
         var image = Raylib.LoadImageFromTexture(scratch.Texture);
         if (image.Data == null) return false;
+        // The rows are turned in native memory taken for this paint only: no garbage, and no buffer the size of the
+        // largest picture ever painted kept for the window's life.
+        var rowBytes = width * 4;
+        var rows = (byte*)NativeMemory.Alloc((nuint)rowBytes * (nuint)height);
         try
         {
-            var rowBytes = width * 4;
-            if (rows.Length < rowBytes * height) rows = new byte[rowBytes * height];
             var source = (byte*)image.Data;
             for (var r = 0; r < height; r++)
-                new ReadOnlySpan<byte>(source + (long)(height - 1 - r) * image.Width * 4, rowBytes).CopyTo(rows.AsSpan(r * rowBytes, rowBytes));
-            fixed (byte* p = rows) Raylib.UpdateTextureRec(page, new Rectangle(px, py, width, height), p);
+                new ReadOnlySpan<byte>(source + (long)(height - 1 - r) * image.Width * 4, rowBytes).CopyTo(new Span<byte>(rows + (long)r * rowBytes, rowBytes));
+            Raylib.UpdateTextureRec(page, new Rectangle(px, py, width, height), rows);
         }
         finally
         {
+            NativeMemory.Free(rows);
             Raylib.UnloadImage(image);
         }
         return true;
     }
-
-    private byte[] rows = [];
 
     private static void Blit(Texture2D page, Rectangle source, int x, int y)
     {

@@ -161,7 +161,18 @@ internal sealed class FigureDrawer(FigureTextures tex, AtlasRegion glow)
             BoxAt(tex.Box, At(0.0f, 0.24f), new Vector2(0.52f, 0.16f) * (r / 0.33f), tilt - 8f, hair);
             Disc(tex.Plain, At(0.2f, -0.07f), 0.05f, Blush);
         }
-        var eyes = monster ? new[] { At(0.1f, 0.04f) } : [At(0.16f, 0.05f), At(0.01f, 0.05f)];
+        // On the stack: a face is drawn every frame.
+        Span<Vector2> eyes = stackalloc Vector2[2];
+        if (monster)
+        {
+            eyes = eyes[..1];
+            eyes[0] = At(0.1f, 0.04f);
+        }
+        else
+        {
+            eyes[0] = At(0.16f, 0.05f);
+            eyes[1] = At(0.01f, 0.05f);
+        }
         var eyeR = monster ? 0.11f : 0.062f;
         foreach (var e in eyes)
         {
