@@ -41,6 +41,8 @@ public sealed class Canon : Behaviour
 
     protected override void Update()
     {
+        // Nothing is thrown while the level's time stands still (a pause, the title menu in front of it).
+        if (Time.DeltaTime <= 0f) return;
         shootTimer += Time.DeltaTime;
         if (disabled || shootTimer < shootRate || !shootPoint.IsAlive()) return;
         var from = shootPoint!.Position;

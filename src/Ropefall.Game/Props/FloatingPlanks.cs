@@ -43,7 +43,8 @@ public sealed class FloatingPlanks : Behaviour
 
     protected override void Update()
     {
-        if (!isMove || _transform is null) return;
+        // While the level's time stands still the planks keep their course; it is chosen again once time runs.
+        if (!isMove || _transform is null || Time.DeltaTime <= 0f) return;
         if (isWait)
         {
             currentWaitTime += Time.DeltaTime;

@@ -56,6 +56,22 @@ public sealed class TitleMenuWaitTests
     }
 
     [Fact]
+    public void What_acts_without_time_waits_too_the_child_throws_no_bomb_behind_the_menu()
+    {
+        // Forest 14's child throws at once at anything killable in front of it.
+        var host = ReplayRunner.Boot("forest14", pressPlay: false);
+        var child = EngineObject.FindObjectOfType<Ropefall.Game.Hazards.Canon>()!;
+        var loaded = ReplayRunner.Fingerprint();
+        host.Run(180);
+        Assert.Equal(0, child.Thrown);
+        Assert.Equal(loaded, ReplayRunner.Fingerprint());
+
+        ReplayRunner.Click(host, UIMain.instance!.playBtn!);
+        host.Run(30);
+        Assert.Equal(1, child.Thrown);
+    }
+
+    [Fact]
     public void The_skin_screen_from_the_menu_and_Main_menu_from_pause_leave_the_level_waiting_and_a_restart_during_play_does_not()
     {
         var host = ReplayRunner.Boot("harbour14", pressPlay: false);
