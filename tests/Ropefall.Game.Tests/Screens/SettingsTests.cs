@@ -75,6 +75,31 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_settings_rows_and_buttons_stand_apart_inside_their_card()
+    {
+        var host = ReplayRunner.Boot("level2", pressPlay: false);
+        var settings = PauseMenu.instance!.settings!;
+        settings.Open();
+        host.Step();
+        static Rect Of(Component c) => c.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        // Top to bottom: the slider (its knob stands out of the track), the three option rows, Reset, Done.
+        var knob = settings.soundSlider!.Transform.Find("Knob")!.GetComponent<UIRect>()!.ScreenRect;
+        var rows = new (string Name, Rect Rect)[]
+        {
+            ("slider", Rect.MinMax(Of(settings.soundSlider).XMin, knob.YMin, Of(settings.soundSlider).XMax, knob.YMax)),
+            ("mute", Of(settings.muteToggle!)), ("full screen", Of(settings.fullScreenToggle!)),
+            ("less motion", Of(settings.reducedMotionToggle!)), ("reset", Of(settings.resetBtn!)), ("done", Of(settings.doneBtn!)),
+        };
+        for (var i = 1; i < rows.Length; i++)
+        {
+            var gap = rows[i - 1].Rect.YMin - rows[i].Rect.YMax;
+            Assert.True(gap >= 14f, $"{rows[i].Name} comes {gap:0} px under {rows[i - 1].Name}");
+        }
+        var card = Of(settings.doneBtn!.Transform.Parent!.GameObject.GetComponent<Image>()!);
+        Assert.True(rows[^1].Rect.YMin - card.YMin >= 24f, $"Done sits {rows[^1].Rect.YMin - card.YMin:0} px above the card's bottom edge");
+    }
+
+    [Fact]
     public void The_slider_follows_a_press_on_its_track()
     {
         var host = ReplayRunner.Boot("level2", pressPlay: false);
