@@ -400,7 +400,12 @@ public sealed class GameManager : Behaviour
         if (panel is not null)
         {
             panel.RefreshUI(advance: replaying is null);
-            if (replaying is null) countedWin = (World.Current.ActiveScene.Name, LevelManager.Instance.LastLevel);
+            if (replaying is null)
+            {
+                countedWin = (World.Current.ActiveScene.Name, LevelManager.Instance.LastLevel);
+                // The bar opens at the progress before this win and fills to take it in (full on a chest level).
+                panel.Progressing();
+            }
         }
         mainPanel?.EnableSkinBtn();
         mainPanel?.PlaceSkinBtn(panel?.skinBtnSpot);

@@ -153,4 +153,24 @@ public sealed class WinScreenTests
         Assert.True(clip.XMin >= frame.XMin - 0.5f && clip.XMax <= frame.XMax + 0.5f && clip.YMin >= frame.YMin - 0.5f && clip.YMax <= frame.YMax + 0.5f,
             $"the picture is clipped to {clip}, its frame is {frame}");
     }
+
+    [Theory]
+    [InlineData(2, 0.25f, 0.5f)]  // two of the four levels to the first chest won
+    [InlineData(4, 0.75f, 1f)]    // the chest level: the bar fills
+    public void The_chest_bar_opens_where_it_stood_and_fills_to_take_in_the_win(int level, float before, float after)
+    {
+        var f = new GameFixture(chests: "[ { \"index\": 4 } ]").Returning(level);
+        using var _ = f;
+        var game = f.Launch();
+        f.UntilLoaded();
+        f.Click(UIMain.instance!.playBtn);
+        game.Win(true);
+        f.Host.RunUntil(() => GameFixture.Shown(game.winScreen), 600);
+        var panel = game.winScreen!.GetComponent<GameOverPanel>()!;
+        Assert.True(GameFixture.Shown(game.winScreen));
+        Assert.InRange(panel.progressImage!.FillAmount, before - 0.01f, after);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(after, panel.progressImage.FillAmount, 3);
+        Assert.Equal(GameOverPanel.FormatPercent(after), panel.progressText!.Value);
+    }
 }
