@@ -23,21 +23,12 @@ public sealed class PauseWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>
         {
             using var game = GameWindow.Start(xvfb.Display, data, "play", "--level", "level3", "--echo-input");
             game.WaitFor("ropefall: scene level3");
+            // The level waits behind the title menu with its time stopped; PLAY lets it run. A busy machine may still
+            // be fading the level in and let the first press go by.
+            game.WaitFor("ropefall: time stopped");
             Thread.Sleep(1200); // the fade clears
-            // A busy machine may still be fading the level in and let PLAY go by; the title menu takes no Escape.
-            for (var attempt = 1; ; attempt++)
-            {
-                game.Click(spots["PlayBtn"], 250);
-                Thread.Sleep(500);
-                try
-                {
-                    game.KeyUntil("Escape", "ropefall: time stopped", tries: 3);
-                    break;
-                }
-                catch (TimeoutException) when (attempt < 3)
-                {
-                }
-            }
+            game.ClickUntil(spots["PlayBtn"], "ropefall: time runs");
+            game.KeyUntil("Escape", "ropefall: time stopped");
             game.KeyUntil("Escape", "ropefall: time runs");
 
             game.KeyUntil("Escape", "ropefall: time stopped");
