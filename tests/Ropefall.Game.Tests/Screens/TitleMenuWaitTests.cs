@@ -72,6 +72,31 @@ public sealed class TitleMenuWaitTests
     }
 
     [Fact]
+    public void The_opening_played_again_from_the_menu_runs_over_the_waiting_level_and_its_Go_starts_the_level()
+    {
+        var host = ReplayRunner.Boot("harbour14", pressPlay: false);
+        var gm = GameManager.Instance!;
+        var main = UIMain.instance!;
+        var opening = main.openingPanel!;
+        var loaded = Snapshot();
+
+        ReplayRunner.Click(host, main.storyBtn!);
+        host.Run(180);
+        Assert.True(opening.GameObject.ActiveInHierarchy);
+        Assert.True(opening.mask!.Color.A < 0.9f, "the opening's first act stood still");
+        Assert.Equal(loaded, Snapshot());
+
+        host.RunUntil(() => opening.goBtn!.GameObject.ActiveInHierarchy && opening.goBtn.Transform.LocalScale.X != 1f, 900);
+        ReplayRunner.Click(host, opening.goBtn!);
+        host.RunUntil(() => !opening.GameObject.ActiveInHierarchy && !gm.isLoadScene && GameObject.Find("Player") is not null, 900);
+        Assert.True(gm.StartBtn!.GameObject.ActiveInHierarchy);
+        var started = Snapshot();
+        host.Run(30);
+        Assert.False(PauseMenu.LevelWaiting);
+        Assert.NotEqual(started.Bodies, ReplayRunner.Fingerprint());
+    }
+
+    [Fact]
     public void The_skin_screen_from_the_menu_and_Main_menu_from_pause_leave_the_level_waiting_and_a_restart_during_play_does_not()
     {
         var host = ReplayRunner.Boot("harbour14", pressPlay: false);
