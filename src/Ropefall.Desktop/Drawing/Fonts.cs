@@ -6,7 +6,9 @@ namespace Ropefall.Desktop.Drawing;
 
 /// <summary>
 /// One typeface for the whole game, loaded from the system at a few pixel sizes (<see cref="LoadSize"/>) and drawn
-/// bilinear at the size asked, with the Latin-1 glyphs. Text with other characters (the Chinese debug messages) uses a CJK-capable system font when one is
+/// bilinear at the size asked. Each size holds only the glyphs its texts have asked for (Latin-1 and the interface's
+/// extras; a letter or digit brings its whole alphabet or the ten digits), so a title size that only ever shows a few
+/// capitals keeps a small atlas; a text with a glyph the size lacks loads the size again with it. Text with other characters (the Chinese debug messages) uses a CJK-capable system font when one is
 /// installed; without one those characters show as the font's fallback glyph. With no font file at all the
 /// built-in font is used.
 /// </summary>
@@ -47,13 +49,8 @@ public sealed class Fonts : IDisposable
     /// <summary>Glyphs beyond Latin-1 that the interface uses.</summary>
     internal const string Extras = "€•…★☆✓✔✕✖♪♥→←↑↓↻▶☝–—‘’“”⚙❖";
 
-    private static readonly int[] BaseCodepoints = BuildBase(latin1: true);
-
-    /// <summary>Large sizes hold ASCII and the extras only (their atlases are the big ones): a text with other Latin-1 letters gets the whole set.</summary>
-    private static readonly int[] AsciiCodepoints = BuildBase(latin1: false);
-
-    /// <summary>From this loaded size up, fonts are loaded with <see cref="AsciiCodepoints"/> unless the text needs more.</summary>
-    private const int LargeSize = 58;
+    /// <summary>Latin-1 and the extras: what the CJK face is loaded with besides its own characters.</summary>
+    private static readonly int[] BaseCodepoints = BuildBase();
 
     private readonly string? boldPath = BoldCandidates.FirstOrDefault(File.Exists);
     private readonly string? regularPath = RegularCandidates.FirstOrDefault(File.Exists);
@@ -61,7 +58,59 @@ public sealed class Fonts : IDisposable
 
     /// <summary>Whether a face for CJK text was found on this machine.</summary>
     internal bool HasWideFace => cjkPath is not null;
-    private readonly Dictionary<(bool Bold, int Px, bool Latin1), Font> fonts = [];
+    /// <summary>A loaded size of a face and the glyphs it holds; loaded again, with more, when a text needs a glyph it lacks.</summary>
+    private sealed class Face
+    {
+        public Font Font;
+        public bool Loaded;
+        public readonly bool[] Latin = new bool[256];
+        public readonly HashSet<char> Extra = [];
+        public readonly List<int> Codepoints = [];
+
+        public bool Covers(string text)
+        {
+            foreach (var c in text)
+            {
+                if (c <= 0xFF) { if (!Latin[c] && Loadable(c)) return false; }
+                else if (!Extra.Contains(c) && Extras.Contains(c)) return false;
+            }
+            return true;
+        }
+
+        /// <summary>Takes in the glyphs of <paramref name="text"/> it lacks; false when it had them all.</summary>
+        public bool Take(string text)
+        {
+            var added = false;
+            if (Codepoints.Count == 0)
+            {
+                // The space, and the glyph the font draws for a character it does not have.
+                added |= Add(' ');
+                added |= Add('?');
+            }
+            foreach (var c in text)
+            {
+                if (c <= 0xFF ? Latin[c] || !Loadable(c) : Extra.Contains(c) || !Extras.Contains(c)) continue;
+                // A letter or a digit brings its kind: the next text most likely has others of them.
+                if (c is >= 'A' and <= 'Z') for (var k = 'A'; k <= 'Z'; k++) added |= Add(k);
+                else if (c is >= 'a' and <= 'z') for (var k = 'a'; k <= 'z'; k++) added |= Add(k);
+                else if (c is >= '0' and <= '9') for (var k = '0'; k <= '9'; k++) added |= Add(k);
+                else added |= Add(c);
+            }
+            return added;
+        }
+
+        private bool Add(char c)
+        {
+            if (c <= 0xFF ? Latin[c] : !Extra.Add(c)) return false;
+            if (c <= 0xFF) Latin[c] = true;
+            Codepoints.Add(c);
+            return true;
+        }
+
+        private static bool Loadable(char c) => c is (>= (char)32 and <= (char)126) or (>= (char)160 and <= (char)255);
+    }
+
+    private readonly Dictionary<(bool Bold, int Px), Face> fonts = [];
     private readonly Dictionary<(int Px, string Set), Font> wide = [];
     private readonly Queue<(int, string)> wideOrder = new();
 
@@ -95,53 +144,137 @@ public sealed class Fonts : IDisposable
 
     /// <summary>The fonts loaded, with the size of each one's glyph atlas (for the memory benchmark).</summary>
     internal IEnumerable<(string Name, int Px, int Width, int Height)> Atlases
-        => fonts.Select(f => ((f.Key.Bold ? "bold" : "regular") + (f.Key.Latin1 || f.Key.Px < LargeSize ? "" : " ascii"), f.Key.Px, f.Value.Texture.Width, f.Value.Texture.Height))
+        => fonts.Select(f => ($"{(f.Key.Bold ? "bold" : "regular")} ({f.Value.Codepoints.Count} glyphs)", f.Key.Px, f.Value.Font.Texture.Width, f.Value.Font.Texture.Height))
             .Concat(wide.Select(f => ("wide", f.Key.Px, f.Value.Texture.Width, f.Value.Texture.Height)));
 
     /// <summary>How many fonts are loaded (each size and weight once).</summary>
     public int LoadedCount => fonts.Count + wide.Count;
 
-    public Font Get(bool bold, int px) => Get(bold, px, latin1: true);
-
-    private Font Get(bool bold, int px, bool latin1)
+    /// <summary>The font for <paramref name="text"/> at a pixel size, loaded (again) with its glyphs when it lacks any.</summary>
+    private Font Get(string text, bool bold, int px)
     {
         px = LoadSize(px);
-        latin1 |= px < LargeSize;
-        if (fonts.TryGetValue((bold, px, latin1), out var f)) return f;
+        if (!fonts.TryGetValue((bold, px), out var face)) fonts[(bold, px)] = face = new Face();
+        if (face.Loaded && face.Covers(text)) return face.Font;
         var path = PathFor(bold);
-        f = path is null ? Raylib.GetFontDefault() : Load(path, px, latin1 ? BaseCodepoints : AsciiCodepoints);
-        fonts[(bold, px, latin1)] = f;
+        if (path is null)
+        {
+            face.Font = Raylib.GetFontDefault();
+            face.Loaded = true;
+            face.Take(text);
+            return face.Font;
+        }
+        if (!face.Take(text) && face.Loaded) return face.Font;
+        var f = Load(path, px, [.. face.Codepoints]);
+        if (face.Loaded && face.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            // Text already batched with the old atlas is drawn before it goes.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(face.Font);
+        }
+        face.Font = f;
+        face.Loaded = true;
         return f;
     }
 
     private string? PathFor(bool bold) => bold ? boldPath ?? regularPath : regularPath ?? boldPath;
 
-    private static Font Load(string path, int px, int[] codepoints, bool keepGlyphImages = false)
-    {
-        var f = Raylib.LoadFontEx(path, px, codepoints, codepoints.Length);
-        // A file that does not load gives a font with no glyphs whose measurements are all 0.
-        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0 || f.BaseSize == 0) return Raylib.GetFontDefault();
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        if (!keepGlyphImages) DropGlyphImages(f);
-        return f;
-    }
+    private static readonly Dictionary<string, byte[]?> FileData = [];
 
     /// <summary>
-    /// Lets go of the glyphs' own pictures, kept by the font loader next to the atlas: drawing and measuring use the
-    /// atlas only. (A label painted on the processor loads a font with them for the moment it paints.)
+    /// A font of the file at <paramref name="px"/> with <paramref name="codepoints"/>, its glyphs packed into an atlas
+    /// of our own: the library's packer sizes its atlas from an estimate and drops the glyphs that do not fit (with a
+    /// few wide glyphs, the last letter of the alphabet), so the rows here are laid out first and the atlas made as
+    /// tall as they need. The glyphs are rasterised as the library's own loader does; only their places differ.
     /// </summary>
-    private static unsafe void DropGlyphImages(Font f)
+    private static unsafe Font Load(string path, int px, int[] codepoints, bool keepGlyphImages = false)
     {
-        for (var i = 0; i < f.GlyphCount; i++)
+        if (!FileData.TryGetValue(path, out var file))
         {
-            Raylib.UnloadImage(f.Glyphs[i].Image);
-            f.Glyphs[i].Image = default;
+            try { file = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { file = null; }
+            FileData[path] = file;
         }
+        if (file is null || file.Length == 0 || codepoints.Length == 0) return Raylib.GetFontDefault();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, px, cps, codepoints.Length, FontType.Default);
+        // A file that does not load gives no glyphs.
+        if (glyphs == null) return Raylib.GetFontDefault();
+        var count = codepoints.Length;
+        const int padding = 4;
+
+        // Rows of glyphs, left to right in their order, each glyph with its padding all round.
+        var area = 0L;
+        var widest = 0;
+        for (var i = 0; i < count; i++)
+        {
+            area += (long)(glyphs[i].Image.Width + 2 * padding) * (glyphs[i].Image.Height + 2 * padding);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * padding);
+        }
+        var width = 64;
+        while ((long)width * width < area || width < widest) width *= 2;
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, rowHeight = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var w = glyphs[i].Image.Width + 2 * padding;
+            var h = glyphs[i].Image.Height + 2 * padding;
+            if (x + w > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x + padding, y + padding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        var height = Math.Max(4, (y + rowHeight + 3) / 4 * 4);
+
+        // Grey and alpha, as the library's atlases are: white, with the glyph's coverage as alpha.
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (var k = 0; k < width * height; k++) pixels[2 * k] = 255;
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data == null) continue;
+            var source = (byte*)image.Data;
+            int gx = (int)recs[i].X, gy = (int)recs[i].Y;
+            for (var row = 0; row < image.Height; row++)
+                for (var col = 0; col < image.Width; col++)
+                    pixels[((gy + row) * width + gx + col) * 2 + 1] = source[row * image.Width + col];
+        }
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var font = new Font
+        {
+            BaseSize = px,
+            GlyphCount = count,
+            GlyphPadding = padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        for (var i = 0; i < count; i++)
+        {
+            // Glyph pictures, when kept, are cut from the atlas as the library's loader does (grey and alpha).
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = keepGlyphImages ? Raylib.ImageFromImage(atlas, recs[i]) : default;
+        }
+        Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     private Font For(string text, bool bold, int px)
     {
-        if (cjkPath is null || !NeedsWide(text)) return Get(bold, px, latin1: LoadSize(px) < LargeSize || NeedsLatin1(text));
+        if (cjkPath is null || !NeedsWide(text)) return Get(text, bold, px);
         var set = WideSet(text);
         px = LoadSize(px);
         if (wide.TryGetValue((px, set), out var f)) return f;
@@ -169,17 +302,14 @@ public sealed class Fonts : IDisposable
         var path = PathFor(bold);
         if (path is not null)
         {
-            var f = Load(path, size, size < LargeSize || NeedsLatin1(text) ? BaseCodepoints : AsciiCodepoints, keepGlyphImages: true);
+            // Only the text's own glyphs: each is painted as it would be with any others.
+            var glyphs = new Face();
+            glyphs.Take(text);
+            var f = Load(path, size, [.. glyphs.Codepoints], keepGlyphImages: true);
             if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) return f;
         }
         owned = false;
         return Raylib.GetFontDefault();
-    }
-
-    private static bool NeedsLatin1(string text)
-    {
-        foreach (var c in text) if (c is >= (char)0x80 and <= (char)0xFF) return true;
-        return false;
     }
 
     private static bool NeedsWide(string text)
@@ -341,12 +471,11 @@ public sealed class Fonts : IDisposable
         return (picture, pad);
     }
 
-    private static int[] BuildBase(bool latin1)
+    private static int[] BuildBase()
     {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);
-        if (latin1)
-            for (var c = 160; c <= 255; c++) list.Add(c);
+        for (var c = 160; c <= 255; c++) list.Add(c);
         foreach (var r in Extras.EnumerateRunes()) list.Add(r.Value);
         return [.. list];
     }
@@ -354,7 +483,7 @@ public sealed class Fonts : IDisposable
     public void Dispose()
     {
         var defaultId = Raylib.GetFontDefault().Texture.Id;
-        foreach (var f in fonts.Values.Concat(wide.Values)) if (f.Texture.Id != defaultId) Raylib.UnloadFont(f);
+        foreach (var f in fonts.Values.Where(f => f.Loaded).Select(f => f.Font).Concat(wide.Values)) if (f.Texture.Id != defaultId) Raylib.UnloadFont(f);
         labelPages.Dispose();
         labels.Clear();
         fonts.Clear();

@@ -65,6 +65,73 @@ public sealed class GlyphCoverageTests
         }
     }
 
+    // Each size holds only the glyphs its texts asked for and is loaded again when a text needs more; every glyph
+    // must then be in its atlas (a packer that ran out of room once dropped the last letter of the alphabet, so
+    // "Wizard" showed as "Wi ard"), drawn directly and painted into a label alike.
+    [Fact]
+    public void Every_glyph_a_text_asks_for_is_drawn_after_the_size_grows()
+    {
+        using var display = VirtualDisplay.Ensure();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(400, 200, "glyphs");
+        try
+        {
+            using var fonts = new Fonts();
+            var target = Raylib.LoadRenderTexture(1000, 300);
+            var unlit = new List<string>();
+            foreach (var bold in new[] { true, false })
+                foreach (var px in new[] { 12, 15, 19, 24, 30, 37, 46, 58, 72, 90, 112, 140 })
+                {
+                    // A first text with few glyphs, then ones that need the rest of the alphabet, the digits and extras.
+                    Lit(fonts, target, "Wi", px, bold);
+                    foreach (var c in "WizardZAzq0919ÄéÿÉ★→")
+                        if (Lit(fonts, target, c.ToString(), px, bold) < 3) unlit.Add($"'{c}' at {px} px{(bold ? " bold" : "")}");
+                }
+            // A label is painted from a font of its own glyphs only, at every size: as much ink as the text drawn directly.
+            for (var px = 12; px <= 140; px++)
+            {
+                var bold = px % 2 == 0;
+                var drawn = Lit(fonts, target, "Wizard", px, bold);
+                var painted = Ink(fonts.Label("Wizard", px, Raylib_cs.Color.White, bold));
+                if (Math.Abs(painted - drawn) > drawn / 10) unlit.Add($"the label \"Wizard\" at {px} px has {painted} lit pixels, drawn directly {drawn}");
+            }
+            Raylib.UnloadRenderTexture(target);
+            Assert.Empty(unlit);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        static int Ink(Fonts.TextImage label)
+        {
+            var image = Raylib.LoadImageFromTexture(label.Texture);
+            int x0 = (int)MathF.Round(label.Region.U0 * image.Width), y0 = (int)MathF.Round(label.Region.V0 * image.Height);
+            var lit = 0;
+            for (var x = x0; x < x0 + label.Width; x++)
+                for (var y = y0; y < y0 + label.Height; y++)
+                    if (Raylib.GetImageColor(image, x, y).A > 128) lit++;
+            Raylib.UnloadImage(image);
+            return lit;
+        }
+
+        static int Lit(Fonts fonts, RenderTexture2D target, string text, int px, bool bold)
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            fonts.Draw(text, new Vector2(10, 10), px, Raylib_cs.Color.White, bold);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            var lit = 0;
+            for (var x = 0; x < image.Width; x++)
+                for (var y = 0; y < image.Height; y++)
+                    if (Raylib.GetImageColor(image, x, y).R > 128) lit++;
+            Raylib.UnloadImage(image);
+            return lit;
+        }
+    }
+
     private static IEnumerable<string> Strings(JsonElement e)
     {
         switch (e.ValueKind)
