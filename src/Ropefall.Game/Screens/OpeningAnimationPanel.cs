@@ -64,7 +64,8 @@ public sealed class OpeningAnimationPanel : Behaviour
         firstAct?.SetActive(true);
         mask?.GameObject.SetActive(true);
         transitionAct?.SetActive(false);
-        goBtn?.GameObject.SetActive(true);
+        // Go belongs to the second act: pressed during the first it would leave while the act still plays on.
+        goBtn?.GameObject.SetActive(false);
         startCircle?.GameObject.SetActive(true);
         startCircle?.CircleLight(Vector3.Zero, 0f);
         if (charactersRect is not null) charactersRect.AnchoredPosition = new Vector2(-800f, -45f);
@@ -95,6 +96,7 @@ public sealed class OpeningAnimationPanel : Behaviour
             startCircle?.GameObject.SetActive(false);
             firstAct?.SetActive(false);
             secondAct?.SetActive(true);
+            goBtn?.GameObject.SetActive(true);
             if (mask is not null) mask.Color = Color.Black;
         });
         if (mask is not null) seq.Append(mask.DOFade(0f, 2f).SetEase(Ease.Linear));
@@ -109,6 +111,8 @@ public sealed class OpeningAnimationPanel : Behaviour
         goBtn?.GameObject.SetActive(false);
         goSeq?.Kill();
         goSeq = null;
+        // The second act may still be fading in; the walk out takes the screen from here.
+        Act?.Kill();
         var game = GameManager.Instance;
         var seq = Tweens.Sequence().SetTarget(this).SetUpdate(true);
         seq.AppendCallback(() => game?.OpenModelPanel());

@@ -132,11 +132,15 @@ public sealed class LoadingSceneTests
         f.Host.Step();
         Assert.True(GameFixture.Shown(panel.firstAct));
         Assert.False(GameFixture.Shown(panel.secondAct));
+        // Go waits for the second act: pressed during the first it would leave while the act plays on.
+        Assert.False(GameFixture.Shown(panel.goBtn));
         f.Host.RunSeconds(7.2f);
         Assert.True(GameFixture.Shown(panel.firstAct));
+        Assert.False(GameFixture.Shown(panel.goBtn));
         f.Host.RunSeconds(0.2f);
         Assert.False(GameFixture.Shown(panel.firstAct));
         Assert.True(GameFixture.Shown(panel.secondAct));
+        Assert.True(GameFixture.Shown(panel.goBtn));
         f.Host.RunSeconds(3.1f);
         Assert.True(panel.goSeq!.IsPlaying, $"act {panel.Act?.Elapsed} done {panel.Act?.IsComplete} seq {panel.goSeq.IsActive} {panel.goSeq.Elapsed}");
 
