@@ -27,8 +27,9 @@ public sealed class MapChestWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>
                 using var game = GameWindow.Start(xvfb.Display, data, "play", "--level", "level12", "--echo-input");
                 game.WaitFor("ropefall: scene level12");
                 Thread.Sleep(2500); // the fade clears and the menu takes presses
-                game.Click(spots["PlayBtn"]);
-                Thread.Sleep(1000); // the menu goes and the level takes the pointer
+                // The level waits behind the menu until PLAY; the solution's clock starts once it has run its lead-in.
+                game.ClickUntil(spots["PlayBtn"], "ropefall: time runs");
+                Thread.Sleep((int)(ReplayRunner.LeadFrames * 1000 / 60f));
                 var clock = Stopwatch.StartNew();
                 foreach (var action in solution.Solution.Actions.OrderBy(a => a.At))
                 {
