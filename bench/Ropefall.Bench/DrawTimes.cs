@@ -130,15 +130,41 @@ public static class DrawTimes
         ReplayRunner.PointProgressAt(store, host.Content!, level);
         SettingsStore.Current = store;
         host.LoadScene(ReplayRunner.StartScene);
-        var frames = new List<(double Ms, double Tick, double Draw, int Painted, int Shapes, string Scene, int Gcs, double Pause, long At)>();
+        Through($"entering {level} from the start scene", level);
+        Console.WriteLine($"  resident {Resident()} MB");
+        // Levels of other areas one after the other, as from the level select (each one's art painted ahead under
+        // the fade), then the last one again: what stays resident as the art of the areas left behind goes unused.
+        var names = host.Content!.SceneNames();
+        var tour = new[] { "forest3", "harbour5", "treasury4", "workshop4", "level1" }.Where(n => names.Contains(n) && n != level).ToList();
+        foreach (var next in tour)
+        {
+            GameManager.Instance!.GoLevel(next);
+            Through($"then {next}", next);
+            var r = host.Renderer!;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  resident {Resident()} MB: {r.Atlas.Count} pictures in {r.Pages.PageCount} pages ({r.Pages.UsedTexels / 1e6:0.00} M texels), {r.Shapes.Count} shapes, {host.Fonts!.LoadedCount} fonts, managed {GC.GetTotalMemory(false) >> 20} MB"));
+        }
+        GameManager.Instance!.Restart();
+        Through($"restarting {tour[^1]}", tour[^1]);
+        Console.WriteLine($"  resident {Resident()} MB");
+    }
+
+    /// <summary>
+    /// Whole frames as the window runs them at 60 a second (tick, draw, art handed over, swap, the wait for the next
+    /// frame) until four seconds after <paramref name="level"/> is playable; the longest frames, in parts.
+    /// </summary>
+    private static void Through(string what, string level)
+    {
+        var frames = new List<(double Ms, double Tick, double Draw, double Ahead, int Painted, int Shapes, string Scene, int Gcs, double Pause, long At)>();
         var shapes = host.Renderer!.Shapes;
         var playableAt = -1;
         var atlas = host.Renderer!.Atlas;
+        var paintedOnDraw = shapes.PaintedOnDraw;
         for (var i = 0; i < 2000; i++)
         {
             // As the window's frame does it, timed in parts.
             var before = atlas.Count;
-            var shapesBefore = shapes.Count;
+            var shapesBefore = shapes.PaintedOnDraw;
             var gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
             var paused = GC.GetTotalPauseDuration();
             var t0 = Stopwatch.GetTimestamp();
@@ -148,21 +174,23 @@ public static class DrawTimes
             host.DrawFrame(HeadlessHost.FrameTime);
             var t2 = Stopwatch.GetTimestamp();
             host.PreferLoadingArt(atlas);
+            var tp = Stopwatch.GetTimestamp();
             if ((t2 - t0) * 1.0 / Stopwatch.Frequency < 0.010) host.HandOverArt(atlas);
             Raylib.EndDrawing();
             var t3 = Stopwatch.GetTimestamp();
             static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
-            frames.Add((Ms(t0, t3), Ms(t0, t1), Ms(t1, t2), atlas.Count - before, shapes.Count - shapesBefore, World.Current.ActiveScene.Name,
+            frames.Add((Ms(t0, t3), Ms(t0, t1), Ms(t1, t2), Ms(t2, tp), atlas.Count - before, shapes.PaintedOnDraw - shapesBefore, World.Current.ActiveScene.Name,
                 GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcs, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, t0));
+            var spare = 1000.0 / 60 - Ms(t0, t3);
+            if (spare > 0) Thread.Sleep(TimeSpan.FromMilliseconds(spare));
             if (playableAt < 0 && World.Current.ActiveScene.Name == level && GameManager.Instance is { isLoadScene: false }) playableAt = i;
             if (playableAt >= 0 && i > playableAt + 240) break;
         }
         var worst = frames.Select((f, i) => (f, i)).Skip(1).OrderByDescending(f => f.f.Ms).Take(5).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  entering {level} from the start scene: {frames.Count} frames, playable at frame {playableAt}, {atlas.Count} pictures painted; first frame {frames[0].Ms:0.0} ms; longest after it:"));
+            $"  {what}: {frames.Count} frames, playable at frame {playableAt}, {atlas.Count} pictures, {shapes.PaintedOnDraw - paintedOnDraw} shapes painted while drawing; first frame {frames[0].Ms:0.0} ms (getting art ahead {frames[0].Ahead:0.0}, of the next {frames[1].Ahead:0.0}); over 50 ms: {frames.Skip(1).Count(f => f.Ms > 50)}; longest after it:"));
         foreach (var (f, i) in worst)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    #{i} {f.Scene}: {f.Ms:0.0} ms (tick {f.Tick:0.0}, draw {f.Draw:0.0}, {f.Painted} pictures and {f.Shapes} shapes painted or handed over, {f.Gcs} collections pausing {f.Pause:0.0} ms; began at {f.At * 1.0 / Stopwatch.Frequency:0.000000} s)"));
-        Console.WriteLine($"  resident {Resident()} MB");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    #{i} {f.Scene}: {f.Ms:0.0} ms (tick {f.Tick:0.0}, draw {f.Draw:0.0}, getting art ahead {f.Ahead:0.0}, {f.Painted} pictures painted or handed over, {f.Shapes} shapes painted while drawing, {f.Gcs} collections pausing {f.Pause:0.0} ms; began at {f.At * 1.0 / Stopwatch.Frequency:0.000000} s)"));
     }
 
     private static bool AllPainted() => ArtAtlas()?.AllPainted ?? true;

@@ -17,15 +17,22 @@ internal static class Gpu
     /// <summary>A texture from premultiplied RGBA bytes, row 0 at the top.</summary>
     public static Texture2D Upload(int width, int height, byte[] rgba, bool repeat = false)
     {
-        var blank = Raylib.GenImageColor(width, height, new Color(0, 0, 0, 0));
-        var tex = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
-        Raylib.UpdateTexture(tex, rgba);
+        // Straight from the bytes: no blank picture made and sent first (a second copy of it in memory, and a second
+        // upload).
+        var tex = NewTexture(width, height, rgba);
         // Bilinear without mip levels: the pictures are painted near the size they are drawn, and software GL
         // samples trilinear mip chains at about twice the cost.
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
+    }
+
+    /// <summary>An RGBA texture holding <paramref name="rgba"/>, or with its texels left unwritten when it is null.</summary>
+    public static unsafe Texture2D NewTexture(int width, int height, byte[]? rgba)
+    {
+        uint id;
+        fixed (byte* p = rgba) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>A colour premultiplied by its alpha (and by an extra fade), as bytes for the batch.</summary>

@@ -43,7 +43,7 @@ internal sealed class ShapeCache : IDisposable
     {
         var density = Density(scale);
         var key = KeyOf(s, density);
-        if (!entries.TryGetValue(key, out var e) && asked.Contains(key))
+        if (!entries.TryGetValue(key, out var e) && asked.ContainsKey(key))
         {
             WaitForAhead();
             entries.TryGetValue(key, out e);
@@ -79,7 +79,8 @@ internal sealed class ShapeCache : IDisposable
 
     private static readonly RasterImage Spent = new(1, 1);
     private readonly System.Collections.Concurrent.ConcurrentQueue<Painted> paintedAhead = new();
-    private readonly HashSet<Key> asked = [];
+    // Looks being painted ahead and not yet handed over (filled by the painting thread, read by the window's).
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Key, byte> asked = new();
     private Task painting = Task.CompletedTask;
     private volatile bool closing;
 
@@ -90,24 +91,29 @@ internal sealed class ShapeCache : IDisposable
     /// Starts painting, off the window's thread, the looks of <paramref name="shapes"/> not painted yet (each with the
     /// scale it will be drawn at), for <see cref="UploadAhead"/> to hand over.
     /// </summary>
-    public void PaintAhead(IEnumerable<(ShapeRenderer Shape, float Scale)> shapes)
+    public void PaintAhead(IReadOnlyList<(ShapeRenderer Shape, float Scale)> shapes)
     {
-        var work = new List<(Key Key, ArtRecipe Recipe)>();
-        foreach (var (s, scale) in shapes)
-        {
-            var density = Density(scale);
-            var key = KeyOf(s, density);
-            if (!entries.ContainsKey(key) && asked.Add(key)) work.Add((key, ToRecipe(s, density)));
-        }
-        if (work.Count == 0) return;
+        if (shapes.Count == 0) return;
+        // The window's thread only notes what it has; working out the looks is the painting thread's job too (the
+        // shapes are copies nobody else holds).
+        var known = new Key[entries.Count];
+        entries.Keys.CopyTo(known, 0);
         // Half the cores: the window's own thread and the software renderer's keep theirs.
         var threads = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        // Biggest first, so the long ones do not end the batch alone on one core.
-        work.Sort((a, b) => Area(b.Recipe).CompareTo(Area(a.Recipe)));
         var before = painting;
         painting = Task.Run(() =>
         {
-            before.Wait();
+            Settle(before);
+            var have = new HashSet<Key>(known);
+            var work = new List<(Key Key, ArtRecipe Recipe)>();
+            foreach (var (s, scale) in shapes)
+            {
+                var density = Density(scale);
+                var key = KeyOf(s, density);
+                if (!have.Contains(key) && asked.TryAdd(key, 0)) work.Add((key, ToRecipe(s, density)));
+            }
+            // Biggest first, so the long ones do not end the batch alone on one core.
+            work.Sort((a, b) => Area(b.Recipe).CompareTo(Area(a.Recipe)));
             Parallel.For(0, work.Count, threads, i =>
             {
                 if (closing) return;
@@ -120,12 +126,26 @@ internal sealed class ShapeCache : IDisposable
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException or OverflowException)
                 {
                     // Left for its first draw, which paints it as ever (and reports what is wrong there).
+                    asked.TryRemove(key, out _);
                     return;
                 }
                 // Only the bytes wait for the GPU, not the painting's four floats a pixel.
                 paintedAhead.Enqueue(new Painted(key, recipe, art with { Image = Spent }, art.Image.Width, art.Image.Height, art.Image.ToBytes()));
             });
         });
+    }
+
+    /// <summary>Waits for a painting; one that failed leaves its shapes to their first draw.</summary>
+    private static void Settle(Task t)
+    {
+        try
+        {
+            t.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Painted on first draw instead, as without painting ahead.
+        }
     }
 
     private static float Area(ArtRecipe r) => r.Size.X * r.Size.Y * r.PixelsPerUnit * r.PixelsPerUnit;
@@ -142,14 +162,14 @@ internal sealed class ShapeCache : IDisposable
 
     private void Take(Painted p)
     {
-        asked.Remove(p.Key);
+        asked.TryRemove(p.Key, out _);
         if (!entries.ContainsKey(p.Key)) Add(p.Key, p.Recipe, p.Art, p.Width, p.Height, p.Rgba);
     }
 
     /// <summary>A frame that needs a shape still being painted ahead waits for that painting rather than doing it twice.</summary>
     private void WaitForAhead()
     {
-        painting.Wait();
+        Settle(painting);
         while (paintedAhead.TryDequeue(out var p)) Take(p);
         asked.Clear();
     }
@@ -167,14 +187,12 @@ internal sealed class ShapeCache : IDisposable
         missing.Clear();
         missingKeys.Clear();
         var waited = false;
-        // By index: a foreach over the interface would box its enumerator every frame.
-        for (var i = 0; i < shapes.Count; i++)
+        foreach (var (s, scale) in shapes)
         {
-            var (s, scale) = shapes[i];
             var density = Density(scale);
             var key = KeyOf(s, density);
             if (entries.ContainsKey(key)) continue;
-            if (!waited && asked.Contains(key))
+            if (!waited && asked.ContainsKey(key))
             {
                 WaitForAhead();
                 waited = true;
@@ -183,12 +201,6 @@ internal sealed class ShapeCache : IDisposable
             if (missingKeys.Add(key)) missing.Add((key, ToRecipe(s, density)));
         }
         if (missing.Count < 2) return;
-        PaintMissing();
-    }
-
-    // Apart from Prepare: the lambda's captured array would otherwise be allocated on every call, painting or not.
-    private void PaintMissing()
-    {
         var painted = new RasterizedArt[missing.Count];
         Parallel.For(0, missing.Count, i => painted[i] = ArtRasterizer.Rasterize(missing[i].Recipe, ArtRasterizer.OneThread));
         for (var i = 0; i < missing.Count; i++) Add(missing[i].Key, missing[i].Recipe, painted[i]);
@@ -199,8 +211,7 @@ internal sealed class ShapeCache : IDisposable
     {
         frame++;
         if (frame % 60 != 0) return;
-        // Removing while walking a dictionary is allowed; no copy of the entries is needed.
-        foreach (var (k, e) in entries)
+        foreach (var (k, e) in entries.ToArray())
         {
             if (frame - e.LastUsed < 300) continue;
             Raylib.UnloadTexture(e.Sprite.Texture);
@@ -265,7 +276,7 @@ internal sealed class ShapeCache : IDisposable
     public void Dispose()
     {
         closing = true;
-        painting.Wait();
+        Settle(painting);
         paintedAhead.Clear();
         asked.Clear();
         foreach (var e in entries.Values) Raylib.UnloadTexture(e.Sprite.Texture);

@@ -17,10 +17,12 @@ public readonly record struct AtlasRegion(Texture2D Texture, float U0, float V0,
 /// <summary>
 /// Packs pictures into a few large textures, shelf by shelf, so consecutive quads share a texture and the batch
 /// draws them in one call (software GL pays dearly per draw call). Pictures larger than a page get their own.
+/// Pages are 1024² (4 MB each): a level uses a few hundred thousand texels of pictures, and a page's memory is taken
+/// whole however little of it is filled.
 /// </summary>
 internal sealed class TextureAtlas : IDisposable
 {
-    public const int PageSize = 2048;
+    public const int PageSize = 1024;
     private const int Gap = 2;
 
     private sealed class Shelf
@@ -69,9 +71,8 @@ internal sealed class TextureAtlas : IDisposable
         }
         foreach (var page in pages)
             if (TryPlace(page, w, h, out var x, out var y)) return Put(page, image, x, y, inset);
-        var blank = Raylib.GenImageColor(PageSize, PageSize, new Color(0, 0, 0, 0));
-        var tex = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // Left unwritten: each picture is written with the clear border around it that filtering may read.
+        var tex = Gpu.NewTexture(PageSize, PageSize, null);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var fresh = new Page(tex);
@@ -110,7 +111,13 @@ internal sealed class TextureAtlas : IDisposable
 
     private static AtlasRegion Put(Page page, Picture image, int x, int y, bool inset)
     {
-        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, image.Width, image.Height), image.Rgba);
+        // With a clear texel all round (the gap between pictures): a picture drawn texel for texel reads half of it.
+        var w = image.Width + 2;
+        var h = image.Height + 2;
+        var framed = new byte[w * h * 4];
+        for (var row = 0; row < image.Height; row++)
+            Buffer.BlockCopy(image.Rgba, row * image.Width * 4, framed, ((row + 1) * w + 1) * 4, image.Width * 4);
+        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x - 1, y - 1, w, h), framed);
         return Region(page.Texture, x, y, image.Width, image.Height, PageSize, PageSize, inset);
     }
 

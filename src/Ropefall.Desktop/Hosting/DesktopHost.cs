@@ -185,7 +185,7 @@ public sealed class DesktopHost : IDisposable
         var began = Stopwatch.GetTimestamp();
         GameLoop.Tick(dt);
         var ticked = Stopwatch.GetTimestamp();
-        foreach (var a in audio) Safe(static a => a.Update(), a, "sound");
+        foreach (var a in audio) Safe(a.Update, "sound");
         AfterTick?.Invoke();
         Raylib.BeginDrawing();
         var drawing = Stopwatch.GetTimestamp();
@@ -204,20 +204,29 @@ public sealed class DesktopHost : IDisposable
     }
 
     private string? artFor;
+    private int artStep;
 
     /// <summary>
-    /// The level the game has begun to load (under its fade) has its art painted first: the pictures its files name,
-    /// and the shapes it starts with.
+    /// Called every frame. The level the game has begun to load (under its fade) has its art painted first: the
+    /// pictures its files name, then, in the next frame (a part a frame, so neither is long), the shapes it starts
+    /// with (its files read for them).
     /// </summary>
     internal void PreferLoadingArt(SpriteAtlas art)
     {
         var loading = Game.Flow.GameManager.Instance?.LoadingScene;
-        if (loading is null || ReferenceEquals(loading, artFor) || Content is null) return;
-        artFor = loading;
-        art.Prefer(SceneArt.Named(Content.ContentDirectory, loading, id => art.Book.TryGet(id, out _)));
+        if (loading is not null && !ReferenceEquals(loading, artFor) && Content is not null)
+        {
+            artFor = loading;
+            art.Prefer(SceneArt.Named(Content.ContentDirectory, loading, id => art.Book.TryGet(id, out _)));
+            artStep = 1;
+            return;
+        }
+        if (artStep != 1 || artFor is null || Content is null) return;
+        artStep = 0;
         try
         {
-            Renderer?.PaintShapesAhead(Content.Preview<Engine.Rendering.ShapeRenderer>(loading), Content.Preview<Engine.Rendering.Camera>(loading), Letterbox);
+            var preview = Content.Preview(artFor);
+            Renderer?.PaintShapesAhead(preview.Of<Engine.Rendering.ShapeRenderer>(), preview.Of<Engine.Rendering.Camera>(), Letterbox);
         }
         catch (Exception e) when (e is ContentException or ArgumentException or IOException)
         {
@@ -266,11 +275,10 @@ public sealed class DesktopHost : IDisposable
                 Log.Error($"{layer.GetType().Name}: {e.GetType().Name}: {e.Message}");
             }
         }
-        // No lambdas in here: one that took a local would cost an allocation every frame, drawn or not.
-        if (AfterWorldDraw is { } after) Safe(after, ctx, "after-world drawing");
+        if (AfterWorldDraw is { } after) Safe(() => after(ctx), "after-world drawing");
         Raylib.EndMode2D();
-        if (DebugDraw) Safe(static host => host.debug.Draw(host.Letterbox), this, "debug drawing"); // debug aids may allocate
-        if (ShowFrameStats) Safe(static host => Drawing.FrameStatsPanel.Draw(host.FrameStats, host.Letterbox, host.Fonts!), this, "frame times");
+        if (DebugDraw) Safe(() => debug.Draw(Letterbox), "debug drawing"); // debug aids may allocate
+        if (ShowFrameStats) Safe(() => Drawing.FrameStatsPanel.Draw(FrameStats, Letterbox, Fonts!), "frame times");
         Raylib.EndScissorMode();
     }
 
@@ -321,13 +329,12 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F1)) DebugDraw = !DebugDraw;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowFrameStats = !ShowFrameStats;
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.R) && Content is not null) Safe(static host => host.Reload(), this, "reload");
-    }
-
-    private void Reload()
-    {
-        // The reload has read and checked the art files again: draw from them.
-        if (Content is { } content && LevelReloader.Reload(content)) atlas?.Use(content.Kind<ArtBook>());
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.R) && Content is { } content)
+            Safe(() =>
+            {
+                // The reload has read and checked the art files again: draw from them.
+                if (LevelReloader.Reload(content)) atlas?.Use(content.Kind<ArtBook>());
+            }, "reload");
     }
 
     private void ToggleFullscreen()
@@ -345,18 +352,6 @@ public sealed class DesktopHost : IDisposable
         try
         {
             a();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Error($"{what}: {e.GetType().Name}: {e.Message}");
-        }
-    }
-
-    private static void Safe<T>(Action<T> a, T arg, string what)
-    {
-        try
-        {
-            a(arg);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

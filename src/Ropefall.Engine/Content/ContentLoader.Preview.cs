@@ -12,18 +12,34 @@ public readonly record struct ComponentPreview<T>(T Component, Vector3 Position,
 public sealed partial class ContentLoader
 {
     /// <summary>
-    /// The components of type <typeparamref name="T"/> a scene will start with, read from its files without building
-    /// it, on objects active from the start: each a detached copy with the authored values that are plain data
-    /// (numbers, colours, lists of them; references to objects, templates or assets are left out). For a host that
-    /// gets ready to draw a scene before it is shown; what the scene's code changes once it runs is not in it.
+    /// A scene read from its files without building it, for a host that gets ready to draw it before it is shown.
     /// Reading the scene here also reads it for the load that follows. Throws <see cref="ContentException"/> as
     /// <see cref="Prepare"/> does.
     /// </summary>
-    public IReadOnlyList<ComponentPreview<T>> Preview<T>(string sceneName) where T : Component
+    public ScenePreview Preview(string sceneName) => new(this, (ScenePlan)Prepare(sceneName));
+}
+
+/// <summary>What a scene will start with, seen before it is built.</summary>
+public sealed class ScenePreview
+{
+    private readonly ContentLoader loader;
+    private readonly ScenePlan plan;
+
+    internal ScenePreview(ContentLoader loader, ScenePlan plan)
     {
-        var plan = (ScenePlan)Prepare(sceneName);
+        this.loader = loader;
+        this.plan = plan;
+    }
+
+    /// <summary>
+    /// The components of type <typeparamref name="T"/> the scene starts with on objects active from the start, each a
+    /// detached copy with the authored values that are plain data (numbers, colours, lists of them; references to
+    /// objects, templates or assets are left out). What the scene's code changes once it runs is not in it.
+    /// </summary>
+    public IReadOnlyList<ComponentPreview<T>> Of<T>() where T : Component
+    {
         var found = new List<ComponentPreview<T>>();
-        var noRefs = new RefContext(this, null, null);
+        var noRefs = new RefContext(loader, null, null);
         var refs = new List<ValuePlan>();
         foreach (var root in plan.Roots) Walk(root, Vector3.Zero, Vector3.One);
         return found;

@@ -35,7 +35,8 @@ public sealed class ShapesAheadTests
             using var renderer = new WorldRenderer(atlas, pages, fonts);
             var box = Letterbox.Fit(540, 960);
 
-            renderer.PaintShapesAhead(loader.Preview<ShapeRenderer>(level), loader.Preview<Camera>(level), box);
+            var preview = loader.Preview(level);
+            renderer.PaintShapesAhead(preview.Of<ShapeRenderer>(), preview.Of<Camera>(), box);
             for (var i = 0; i < 3000 && (renderer.Shapes.PendingAhead > 0 || !renderer.Shapes.PaintedAheadDone); i++)
             {
                 renderer.Shapes.UploadAhead(0.004);

@@ -27,7 +27,7 @@ public sealed class PreviewTests
         var host = new HeadlessHost();
         var loader = ContentLoader.Install(dir.Root);
 
-        var seen = loader.Preview<TestRope>("s");
+        var seen = loader.Preview("s").Of<TestRope>();
 
         // Nothing was built: the world still has its empty scene.
         Assert.Null(GameObject.Find("Room"));
@@ -61,7 +61,7 @@ public sealed class PreviewTests
         ContentLoader.RegisterAssembly(typeof(PreviewTests).Assembly);
         _ = new HeadlessHost();
         var loader = ContentLoader.Install(dir.Root);
-        var e = Assert.Throws<ContentException>(() => loader.Preview<TestRope>("bad"));
+        var e = Assert.Throws<ContentException>(() => loader.Preview("bad"));
         Assert.Contains("NoSuchThing", e.Message, StringComparison.Ordinal);
     }
 }
