@@ -52,16 +52,23 @@ public sealed class AudioSystem : IWorldSystem
         if (Backend is { } b)
         {
             BackendVoices.Add(id);
-            Guarded(() => b.Start(id, clip, EffectiveVolume(v), owner.Pitch, loop));
-            if (Paused) Guarded(() => b.Pause(id));
+            // Guarded by hand: a lambda over these locals would be allocated on every start, device or not.
+            try { b.Start(id, clip, EffectiveVolume(v), owner.Pitch, loop); }
+            catch (Exception e) when (e is not OutOfMemoryException) { Warn(e); }
+            if (Paused)
+            {
+                try { b.Pause(id); }
+                catch (Exception e) when (e is not OutOfMemoryException) { Warn(e); }
+            }
         }
         return id;
     }
 
     internal void Stop(int id)
     {
-        if (!voices.Remove(id)) return;
-        if (BackendVoices.Remove(id)) Guarded(() => Backend?.Stop(id));
+        if (!voices.Remove(id) || !BackendVoices.Remove(id)) return;
+        try { Backend?.Stop(id); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Warn(e); }
     }
 
     internal void SetVoicePaused(int id, bool paused)
@@ -130,7 +137,9 @@ public sealed class AudioSystem : IWorldSystem
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Warning($"sound device: {e.GetType().Name}: {e.Message}");
+            Warn(e);
         }
     }
+
+    private static void Warn(Exception e) => Log.Warning($"sound device: {e.GetType().Name}: {e.Message}");
 }
