@@ -186,6 +186,14 @@ public sealed class GameObject : EngineObject
                 yield return d;
     }
 
+    /// <summary>Adds this object and everything under it to <paramref name="into"/>, in the order of <see cref="SelfAndDescendants"/>.</summary>
+    internal void CollectSelfAndDescendants(List<GameObject> into)
+    {
+        into.Add(this);
+        var children = Transform.children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.CollectSelfAndDescendants(into);
+    }
+
     internal void SetSceneRecursive(Scene? scene)
     {
         foreach (var go in SelfAndDescendants()) go.Scene = scene;

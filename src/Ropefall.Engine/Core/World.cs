@@ -92,7 +92,7 @@ public sealed partial class World
             var b = pendingStart[i];
             if (b.Started || !b.IsActiveAndEnabled) continue;
             b.Started = true;
-            Guard(b, b.InternalStart);
+            CallHook(b, LifeHook.Start);
         }
         pendingStart.RemoveAll(b => b.Started || b.IsDestroyed);
     }
@@ -140,6 +140,60 @@ public sealed partial class World
         }
         list.RemoveRange(w, list.Count - w);
         hookListDirty[slot] = false;
+    }
+
+    private enum LifeHook { Awake, Enable, Disable, Destroy, Start }
+
+    /// <summary>Runs one of a component's life hooks as <see cref="Guard"/> does, without a delegate made per call.</summary>
+    private void CallHook(Component c, LifeHook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case LifeHook.Awake: c.InternalAwake(); break;
+                case LifeHook.Enable: c.InternalEnable(); break;
+                case LifeHook.Disable: c.InternalDisable(); break;
+                case LifeHook.Destroy: c.InternalDestroy(); break;
+                default: ((Behaviour)c).InternalStart(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportHookException(c, e);
+        }
+    }
+
+    // Snapshots of a hierarchy and of an object's components, kept for reuse. Hooks run while one is in use may
+    // (de)activate or destroy other objects, so each walk takes its own and gives it back when done.
+    private readonly Stack<List<GameObject>> objectSnapshots = new();
+    private readonly Stack<List<Component>> componentSnapshots = new();
+
+    private List<GameObject> SnapshotHierarchy(GameObject root)
+    {
+        var list = objectSnapshots.Count > 0 ? objectSnapshots.Pop() : [];
+        root.CollectSelfAndDescendants(list);
+        return list;
+    }
+
+    private List<Component> SnapshotComponents(GameObject go)
+    {
+        var list = componentSnapshots.Count > 0 ? componentSnapshots.Pop() : [];
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++) list.Add(components[i]);
+        return list;
+    }
+
+    private void GiveBack(List<GameObject> list)
+    {
+        list.Clear();
+        objectSnapshots.Push(list);
+    }
+
+    private void GiveBack(List<Component> list)
+    {
+        list.Clear();
+        componentSnapshots.Push(list);
     }
 
     internal void Guard(Component c, Action action)
@@ -200,7 +254,7 @@ public sealed partial class World
         if (!c.AwakeCalled)
         {
             c.AwakeCalled = true;
-            Guard(c, c.InternalAwake);
+            CallHook(c, LifeHook.Awake);
         }
         if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         if (c is Behaviour { Enabled: false }) return;
@@ -222,7 +276,7 @@ public sealed partial class World
             }
             if (!b.Started) pendingStart.Add(b);
         }
-        Guard(c, c.InternalEnable);
+        CallHook(c, LifeHook.Enable);
     }
 
     internal void DisableComponent(Component c)
@@ -240,27 +294,64 @@ public sealed partial class World
                 hookListDirty[slot] = true;
             }
         }
-        Guard(c, c.InternalDisable);
+        CallHook(c, LifeHook.Disable);
     }
 
     internal void ActivateHierarchy(GameObject root)
     {
-        foreach (var go in root.SelfAndDescendants().ToArray())
+        var all = SnapshotHierarchy(root);
+        try
         {
-            if (go.Building || go.IsDestroyed || !go.ActiveInHierarchy) continue;
-            foreach (var c in go.Components.ToArray()) AwakeAndEnable(c);
+            for (var i = 0; i < all.Count; i++)
+            {
+                var go = all[i];
+                if (go.Building || go.IsDestroyed || !go.ActiveInHierarchy) continue;
+                var components = SnapshotComponents(go);
+                try
+                {
+                    for (var k = 0; k < components.Count; k++) AwakeAndEnable(components[k]);
+                }
+                finally
+                {
+                    GiveBack(components);
+                }
+            }
+        }
+        finally
+        {
+            GiveBack(all);
         }
     }
 
     internal void DeactivateHierarchy(GameObject root)
     {
-        foreach (var go in root.SelfAndDescendants().ToArray())
+        var all = SnapshotHierarchy(root);
+        try
         {
-            foreach (var c in go.Components.ToArray())
+            for (var i = 0; i < all.Count; i++) DisableAll(all[i]);
+        }
+        finally
+        {
+            GiveBack(all);
+        }
+    }
+
+    /// <summary>Disables every component the object has now and stops the routines of its behaviours.</summary>
+    private void DisableAll(GameObject go)
+    {
+        var components = SnapshotComponents(go);
+        try
+        {
+            for (var k = 0; k < components.Count; k++)
             {
+                var c = components[k];
                 DisableComponent(c);
                 if (c is Behaviour b) Routines.StopAll(b);
             }
+        }
+        finally
+        {
+            GiveBack(components);
         }
     }
 
@@ -298,7 +389,7 @@ public sealed partial class World
         if (c.IsDestroyed) return;
         DisableComponent(c);
         if (c is Behaviour b) Routines.StopAll(b);
-        if (c.AwakeCalled) Guard(c, c.InternalDestroy);
+        if (c.AwakeCalled) CallHook(c, LifeHook.Destroy);
         c.IsDestroyed = true;
         c.GameObject.RemoveComponentRaw(c);
     }
@@ -306,21 +397,33 @@ public sealed partial class World
     private void DestroyObject(GameObject root)
     {
         if (root.IsDestroyed) return;
-        var all = root.SelfAndDescendants().ToArray();
-        foreach (var go in all)
-            foreach (var c in go.Components.ToArray())
-            {
-                DisableComponent(c);
-                if (c is Behaviour b) Routines.StopAll(b);
-            }
-        foreach (var go in all)
+        var all = SnapshotHierarchy(root);
+        try
         {
-            foreach (var c in go.Components.ToArray())
+            for (var i = 0; i < all.Count; i++) DisableAll(all[i]);
+            for (var i = 0; i < all.Count; i++)
             {
-                if (c.AwakeCalled && c is not Transform) Guard(c, c.InternalDestroy);
-                c.IsDestroyed = true;
+                var go = all[i];
+                var components = SnapshotComponents(go);
+                try
+                {
+                    for (var k = 0; k < components.Count; k++)
+                    {
+                        var c = components[k];
+                        if (c.AwakeCalled && c is not Transform) CallHook(c, LifeHook.Destroy);
+                        c.IsDestroyed = true;
+                    }
+                }
+                finally
+                {
+                    GiveBack(components);
+                }
+                go.IsDestroyed = true;
             }
-            go.IsDestroyed = true;
+        }
+        finally
+        {
+            GiveBack(all);
         }
         if (root.Transform.Parent is null) root.Scene?.RemoveRoot(root);
         root.Transform.DetachForDestroy();

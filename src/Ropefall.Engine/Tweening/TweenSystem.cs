@@ -81,13 +81,42 @@ public sealed class TweenSystem : IWorldSystem
     internal List<Tween> Matching(object idOrTarget)
     {
         var found = new List<Tween>();
+        AddMatching(idOrTarget, found);
+        return found;
+    }
+
+    /// <summary>Adds the active top-level tweens with this id or target to <paramref name="found"/>.</summary>
+    internal void AddMatching(object idOrTarget, List<Tween> found)
+    {
         for (var i = 0; i < tweens.Count; i++)
         {
             var t = tweens[i];
             if (t.killed || t.parent is not null) continue;
             if (Matches(t, idOrTarget)) found.Add(t);
         }
-        return found;
+    }
+
+    // Lists of matches kept for reuse; an action run on a match may start another walk, which takes its own.
+    private readonly Stack<List<Tween>> matchLists = new();
+
+    internal List<Tween> TakeMatchList() => matchLists.Count > 0 ? matchLists.Pop() : [];
+
+    internal void GiveBack(List<Tween> list)
+    {
+        list.Clear();
+        matchLists.Push(list);
+    }
+
+    /// <summary>True when a tween with this id or target is active and playing.</summary>
+    internal bool AnyPlaying(object idOrTarget)
+    {
+        for (var i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t.killed || t.parent is not null) continue;
+            if (Matches(t, idOrTarget) && t.IsPlaying) return true;
+        }
+        return false;
     }
 
     private static bool Matches(Tween t, object key)

@@ -114,35 +114,46 @@ public static class Tweens
 
     /// <summary>Kills the tweens whose id or target is <paramref name="idOrTarget"/> (for a game object also those of its
     /// components); with <paramref name="complete"/> they first jump to their end. Returns how many were killed.</summary>
-    public static int Kill(object idOrTarget, bool complete = false) => ForEach(idOrTarget, t => t.Kill(complete));
+    public static int Kill(object idOrTarget, bool complete = false) => ForEach(idOrTarget, complete ? KillCompleted : KillOnly);
+
+    private static readonly Action<Tween> KillOnly = static t => t.Kill(false);
+    private static readonly Action<Tween> KillCompleted = static t => t.Kill(true);
 
     /// <summary>Jumps the tweens whose id or target is <paramref name="idOrTarget"/> to their end. Returns how many.</summary>
-    public static int Complete(object idOrTarget) => ForEach(idOrTarget, t => t.Complete());
+    public static int Complete(object idOrTarget) => ForEach(idOrTarget, static t => t.Complete());
 
     /// <summary>Pauses the tweens whose id or target is <paramref name="idOrTarget"/>.</summary>
-    public static int Pause(object idOrTarget) => ForEach(idOrTarget, t => t.Pause());
+    public static int Pause(object idOrTarget) => ForEach(idOrTarget, static t => t.Pause());
 
     /// <summary>Resumes the tweens whose id or target is <paramref name="idOrTarget"/>.</summary>
-    public static int Play(object idOrTarget) => ForEach(idOrTarget, t => t.Play());
+    public static int Play(object idOrTarget) => ForEach(idOrTarget, static t => t.Play());
 
     /// <summary>Restarts the tweens whose id or target is <paramref name="idOrTarget"/>.</summary>
-    public static int Restart(object idOrTarget) => ForEach(idOrTarget, t => t.Restart());
+    public static int Restart(object idOrTarget) => ForEach(idOrTarget, static t => t.Restart());
 
     // The matches are a snapshot, so a tween that an action ends or starts does not disturb the walk.
     private static int ForEach(object idOrTarget, Action<Tween> action)
     {
         ArgumentNullException.ThrowIfNull(idOrTarget);
-        var found = TweenSystem.Current.Matching(idOrTarget);
-        foreach (var t in found) action(t);
-        return found.Count;
+        var system = TweenSystem.Current;
+        var found = system.TakeMatchList();
+        try
+        {
+            system.AddMatching(idOrTarget, found);
+            for (var i = 0; i < found.Count; i++) action(found[i]);
+            return found.Count;
+        }
+        finally
+        {
+            system.GiveBack(found);
+        }
     }
 
     /// <summary>True when a tween with this id or target is active and playing.</summary>
     public static bool IsTweening(object idOrTarget)
     {
         ArgumentNullException.ThrowIfNull(idOrTarget);
-        foreach (var t in TweenSystem.Current.Matching(idOrTarget)) if (t.IsPlaying) return true;
-        return false;
+        return TweenSystem.Current.AnyPlaying(idOrTarget);
     }
 
     /// <summary>Every active tween with this id or target.</summary>

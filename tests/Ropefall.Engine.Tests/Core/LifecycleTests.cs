@@ -94,6 +94,57 @@ public sealed class LifecycleTests
         Assert.Contains("c.OnDestroy", Recorder.Calls);
     }
 
+    private sealed class Switcher : Behaviour
+    {
+        public Action? Disabling, Enabling, Destroying;
+        protected override void OnDisable() { Recorder.Calls.Add($"{GameObject.Name}.OnDisable"); Disabling?.Invoke(); }
+        protected override void OnEnable() { Recorder.Calls.Add($"{GameObject.Name}.OnEnable"); Enabling?.Invoke(); }
+        protected override void OnDestroy() { Recorder.Calls.Add($"{GameObject.Name}.OnDestroy"); Destroying?.Invoke(); }
+    }
+
+    [Fact]
+    public void Hooks_that_switch_or_destroy_other_trees_while_one_is_walked_reach_each_object_once_in_order()
+    {
+        var host = new HeadlessHost();
+        GameObject Tree(string name)
+        {
+            var root = new GameObject(name);
+            var kid = new GameObject(name + "1");
+            kid.Transform.SetParent(root.Transform);
+            Make(name + "1r", kid);
+            return root;
+        }
+        var other = Tree("x");
+        var doomed = Tree("y");
+        var a = new GameObject("a");
+        var switcher = a.AddComponent<Switcher>();
+        var b = Tree("b");
+        b.Transform.SetParent(a.Transform);
+        switcher.Disabling = () => { other.SetActive(false); EngineObject.DestroyImmediate(doomed); };
+        switcher.Enabling = () => other.SetActive(true);
+        host.Step();
+        Recorder.Calls.Clear();
+
+        a.SetActive(false);
+        Assert.Equal(["a.OnDisable", "x1r.OnDisable", "y1r.OnDisable", "y1r.OnDestroy", "b1r.OnDisable"], Recorder.Calls);
+        Assert.True(doomed.IsDestroyed);
+        Assert.False(other.ActiveInHierarchy);
+        Recorder.Calls.Clear();
+
+        switcher.Disabling = null;
+        a.SetActive(true);
+        Assert.Equal(["a.OnEnable", "x1r.OnEnable", "b1r.OnEnable"], Recorder.Calls);
+        Recorder.Calls.Clear();
+
+        // A destroy walked while another destroy's hooks run.
+        var c = Tree("c");
+        Recorder.Calls.Clear();
+        switcher.Destroying = () => EngineObject.DestroyImmediate(c);
+        EngineObject.DestroyImmediate(a);
+        Assert.Equal(["a.OnDisable", "b1r.OnDisable", "a.OnDestroy", "c1r.OnDisable", "c1r.OnDestroy", "b1r.OnDestroy"], Recorder.Calls);
+        Assert.True(c.IsDestroyed && b.IsDestroyed);
+    }
+
     [Fact]
     public void Awake_waits_for_first_activation_and_disabled_behaviours_get_no_updates()
     {

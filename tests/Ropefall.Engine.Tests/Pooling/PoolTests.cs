@@ -158,6 +158,41 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void Despawning_and_spawning_a_warm_copy_again_allocates_nothing()
+    {
+        var host = new HeadlessHost();
+        var template = MakeTemplate();
+        var child = new GameObject("spark");
+        child.SetActive(false);
+        child.AddComponent<Counter>();
+        child.SetActive(true);
+        child.Transform.SetParent(template.Transform);
+        var copy = PoolManager.Spawn(template);
+        for (var i = 0; i < 3; i++)
+        {
+            copy.Transform.DOScale(5f, 1f);
+            host.Step();
+            PoolManager.Despawn(copy);
+            copy = PoolManager.Spawn(template);
+        }
+        var tween = copy.Transform.DOScale(5f, 1f);
+        host.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        PoolManager.Despawn(copy);
+        var mid = GC.GetAllocatedBytesForCurrentThread();
+        var again = PoolManager.Spawn(template);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, mid - before);
+
+        Assert.Same(copy, again);
+        Assert.False(tween.IsActive);
+        Assert.Equal((1, 5, 4), (again.GetComponent<Counter>()!.Awakes, again.GetComponent<Counter>()!.Enables, again.GetComponent<Counter>()!.Disables));
+        Assert.Equal(5, again.Transform.GetChild(0).GameObject.GetComponent<Counter>()!.Enables);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void An_authored_pool_preloads_its_templates_on_waking()
     {
         var host = new HeadlessHost();
