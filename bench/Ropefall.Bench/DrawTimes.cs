@@ -46,7 +46,7 @@ public static class DrawTimes
         // Every picture of the book once, so the screens measure drawing, not the first paint of their art.
         host.Renderer!.Atlas.PreferAll();
         for (var i = 0; i < 6000 && !AllPainted(); i++) { Raylib.BeginDrawing(); PaintAhead(0.05); Raylib.EndDrawing(); Thread.Sleep(5); }
-        Console.WriteLine($"  resident {opened} MB with the window open, {Resident()} MB with the art book painted ({host.Renderer!.Atlas.Count} pictures in {host.Renderer.Pages.PageCount} pages of {Ropefall.Desktop.Drawing.TextureAtlas.PageSize}² and {host.Renderer.Pages.SingleCount} of their own, {host.Renderer.Pages.UsedTexels / 1e6:0.0} M texels used)");
+        Console.WriteLine($"  resident {opened} MB with the window open, {Resident()} MB with the art book painted ({host.Renderer!.Atlas.Count} pictures in {host.Renderer.Atlas.Pages.PageCount} pages of {Ropefall.Desktop.Drawing.TextureAtlas.PageSize}² and {host.Renderer.Atlas.Pages.SingleCount} of their own, {host.Renderer.Atlas.Pages.UsedTexels / 1e6:0.0} M texels used; {host.Renderer.Pages.PageCount} pages of shared pictures)");
 
         var solution = LevelSolution.Load(Path.Combine(Content, "solutions", level + ".json"));
         var script = solution.Solution;
@@ -95,7 +95,7 @@ public static class DrawTimes
 
         Print("sponsor card", Scene("sandbox_ads", 120, 360));
         Print("skin screen", Scene("sandbox_skins", 60, 300));
-        Console.WriteLine($"  resident {Resident()} MB, managed heap {GC.GetTotalMemory(false) / 1048576} MB, {host.Fonts!.LoadedCount} fonts, {host.Renderer!.Pages.PageCount} art pages");
+        Console.WriteLine($"  resident {Resident()} MB, managed heap {GC.GetTotalMemory(false) / 1048576} MB, {host.Fonts!.LoadedCount} fonts, {host.Renderer!.Atlas.Pages.PageCount} art pages and {host.Renderer.Pages.PageCount} of shared pictures");
 
         Console.WriteLine("  fonts: " + string.Join(", ", host.Fonts!.Atlases.OrderBy(a => a.Px).Select(a => $"{a.Name} {a.Px} px {a.Width}x{a.Height}")));
         Entering(level);
@@ -142,7 +142,7 @@ public static class DrawTimes
             Through($"then {next}", next);
             var r = host.Renderer!;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  resident {Resident()} MB: {r.Atlas.Count} pictures in {r.Pages.PageCount} pages ({r.Pages.UsedTexels / 1e6:0.00} M texels), {r.Shapes.Count} shapes, {host.Fonts!.LoadedCount} fonts, managed {GC.GetTotalMemory(false) >> 20} MB"));
+                $"  resident {Resident()} MB: {r.Atlas.Count} pictures in {r.Atlas.Pages.PageCount} pages ({r.Atlas.Pages.UsedTexels / 1e6:0.00} M texels), {r.Pages.PageCount} pages of shared pictures, {r.Shapes.Count} shapes, {host.Fonts!.LoadedCount} fonts, managed {GC.GetTotalMemory(false) >> 20} MB"));
         }
         GameManager.Instance!.Restart();
         Through($"restarting {tour[^1]}", tour[^1]);

@@ -22,7 +22,7 @@ internal sealed record SpriteTexture(AtlasRegion Region, Vector2 LocalMin, Vecto
 internal sealed class SpriteAtlas : IDisposable
 {
     private ArtBook book;
-    private readonly TextureAtlas pages;
+    private TextureAtlas pages;
     private readonly bool ownsPages;
 
     public SpriteAtlas(ArtBook book, TextureAtlas pages)
@@ -34,7 +34,19 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>An atlas with pages of its own, let go with it.</summary>
     public SpriteAtlas(ArtBook book) : this(book, new TextureAtlas()) => ownsPages = true;
 
-    private readonly Dictionary<string, SpriteTexture> textures = new(StringComparer.Ordinal);
+    private sealed class Kept(SpriteTexture sprite, int width, int height)
+    {
+        public SpriteTexture Sprite { get; } = sprite;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public int LastUsed;
+    }
+
+    private Dictionary<string, Kept> textures = new(StringComparer.Ordinal);
+    private int frame;
+
+    /// <summary>The pages the pictures are packed in.</summary>
+    public TextureAtlas Pages => pages;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     public ArtBook Book => book;
@@ -49,6 +61,7 @@ internal sealed class SpriteAtlas : IDisposable
         book = next;
         textures.Clear();
         reported.Clear();
+        giving = null;
         StopPainter();
     }
 
@@ -56,7 +69,11 @@ internal sealed class SpriteAtlas : IDisposable
 
     public SpriteTexture Get(string id)
     {
-        if (textures.TryGetValue(id, out var t)) return t;
+        if (textures.TryGetValue(id, out var kept))
+        {
+            kept.LastUsed = frame;
+            return kept.Sprite;
+        }
         if (!book.TryGet(id, out var recipe))
         {
             if (reported.Add(id)) Log.Warning($"no art recipe named \"{id}\" (content/art)");
@@ -69,9 +86,120 @@ internal sealed class SpriteAtlas : IDisposable
     private SpriteTexture Keep(string id, ArtRecipe recipe, RasterizedArt art, TextureAtlas.Picture picture)
     {
         var t = new SpriteTexture(pages.Add(picture), art.LocalMin, art.LocalMax, art.RecipeSize, recipe.Pivot);
-        textures[id] = t;
+        textures[id] = new Kept(t, picture.Width, picture.Height) { LastUsed = frame };
         done.TryAdd(id, 0);
         return t;
+    }
+
+    /// <summary>Counts frames, for telling the pictures still drawn from those no longer drawn.</summary>
+    public void EndFrame() => frame++;
+
+    /// <summary>
+    /// Begins giving back the memory of the art of earlier levels: pictures a level named (<see cref="Prefer"/>), not
+    /// drawn for <paramref name="idleFrames"/> frames and not in <paramref name="wanted"/> (the art of the level being
+    /// loaded). Once they fill half a page or more, the pictures that stay move into fresh pages (read back from the
+    /// GPU a page a <see cref="StepGiveBack"/>, a few milliseconds each) and the old pages are let go; a picture let
+    /// go is painted again if it is asked for again (ahead, when a level names it). Pictures no level named (the
+    /// interface's) always stay, so no screen has to paint its art again. Only pages of this atlas's own can be given
+    /// back. Returns whether there is anything to give back.
+    /// </summary>
+    public bool GiveBack(IReadOnlySet<string> wanted, int idleFrames = 120)
+    {
+        if (!ownsPages || giving is not null) return false;
+        long idle = 0;
+        foreach (var (id, k) in textures)
+            if (Goes(id, k, wanted, idleFrames)) idle += (long)k.Width * k.Height;
+        // Less than half a page idle is not worth moving pictures for (a page is rarely filled more than that).
+        if (idle * 2 < (long)TextureAtlas.PageSize * TextureAtlas.PageSize) return false;
+        var run = new Giving(new HashSet<string>(wanted, StringComparer.Ordinal), idleFrames);
+        foreach (var (id, k) in textures)
+            if (!Goes(id, k, wanted, idleFrames) && !run.Pages.Contains(k.Sprite.Texture.Id)) run.Pages.Add(k.Sprite.Texture.Id);
+        giving = run;
+        return true;
+    }
+
+    /// <summary>Whether pages are being given back (<see cref="StepGiveBack"/> goes on with it).</summary>
+    public bool GivingBack => giving is not null;
+
+    /// <summary>The pictures let go by the last give-back that finished.</summary>
+    public int GivenBack { get; private set; }
+
+    private sealed class Giving(HashSet<string> wanted, int idleFrames)
+    {
+        public HashSet<string> Wanted { get; } = wanted;
+        public int IdleFrames { get; } = idleFrames;
+
+        /// <summary>Pages still to read (those holding pictures that stay).</summary>
+        public List<uint> Pages { get; } = [];
+        public Dictionary<string, byte[]> Copied { get; } = new(StringComparer.Ordinal);
+    }
+
+    private Giving? giving;
+
+    private bool Goes(string id, Kept k, IReadOnlySet<string> wanted, int idleFrames)
+        => frame - k.LastUsed >= idleFrames && levelArt.Contains(id) && !wanted.Contains(id);
+
+    /// <summary>
+    /// Goes on giving pages back: reads one page, or, once all are read, moves the pictures that stay into fresh
+    /// pages and lets the old ones go. Returns true when nothing is left to do.
+    /// </summary>
+    public bool StepGiveBack()
+    {
+        if (giving is not { } run) return true;
+        if (run.Pages.Count > 0)
+        {
+            var page = run.Pages[^1];
+            run.Pages.RemoveAt(run.Pages.Count - 1);
+            CopyFrom(run, page);
+            return false;
+        }
+        // Pictures that came in or were drawn meanwhile stay too: their pages are read now.
+        foreach (var (id, k) in textures)
+            if (!Goes(id, k, run.Wanted, run.IdleFrames) && !run.Copied.ContainsKey(id)) CopyFrom(run, k.Sprite.Texture.Id);
+        var fresh = new TextureAtlas();
+        var moved = new Dictionary<string, Kept>(StringComparer.Ordinal);
+        foreach (var (id, k) in textures)
+        {
+            if (Goes(id, k, run.Wanted, run.IdleFrames) || !run.Copied.TryGetValue(id, out var rgba)) continue;
+            var region = fresh.Add(new TextureAtlas.Picture(k.Width, k.Height, rgba));
+            moved[id] = new Kept(k.Sprite with { Region = region }, k.Width, k.Height) { LastUsed = k.LastUsed };
+        }
+        GivenBack = textures.Count - moved.Count;
+        pages.Dispose();
+        pages = fresh;
+        textures = moved;
+        foreach (var id in done.Keys)
+            if (!moved.ContainsKey(id)) done.TryRemove(id, out _);
+        giving = null;
+        return true;
+    }
+
+    /// <summary>Copies out of one page the pictures on it that stay.</summary>
+    private void CopyFrom(Giving run, uint page)
+    {
+        pages.ReadPages((texture, bytes) =>
+        {
+            foreach (var (id, k) in textures)
+            {
+                if (k.Sprite.Texture.Id != texture.Id || run.Copied.ContainsKey(id) || Goes(id, k, run.Wanted, run.IdleFrames)) continue;
+                // Where the picture is on its page: its region is inset half a texel.
+                var r = k.Sprite.Region;
+                var x = (int)MathF.Round(r.U0 * texture.Width - 0.5f);
+                var y = (int)MathF.Round(r.V0 * texture.Height - 0.5f);
+                var rgba = new byte[k.Width * k.Height * 4];
+                for (var row = 0; row < k.Height; row++)
+                    bytes.Slice(((y + row) * texture.Width + x) * 4, k.Width * 4).CopyTo(rgba.AsSpan(row * k.Width * 4));
+                run.Copied[id] = rgba;
+            }
+        }, texture => texture.Id == page);
+    }
+
+    /// <summary>Gives back at once what <see cref="GiveBack"/> would (tools and tests); returns the pictures let go.</summary>
+    public int GiveBackNow(IReadOnlySet<string> wanted, int idleFrames = 120)
+    {
+        if (!GiveBack(wanted, idleFrames)) return 0;
+        while (!StepGiveBack()) { }
+        return GivenBack;
     }
 
     /// <summary>Paints every recipe now (start-up), so the first frames do not stall.</summary>
@@ -84,7 +212,15 @@ internal sealed class SpriteAtlas : IDisposable
     /// Paints the recipes named on a painting thread before anything else asked for (the art of the level about to
     /// load, while its fade covers the screen), for <see cref="PaintAhead"/> to hand to the GPU.
     /// </summary>
-    public void Prefer(IEnumerable<string> ids) => Ask(ids, first);
+    public void Prefer(IEnumerable<string> ids)
+    {
+        var list = ids as IReadOnlyCollection<string> ?? [.. ids];
+        foreach (var id in list) levelArt.Add(id);
+        Ask(list, first);
+    }
+
+    // The art levels have named (the only art given back: what else is drawn, the interface's, stays).
+    private readonly HashSet<string> levelArt = new(StringComparer.Ordinal);
 
     private void Ask(IEnumerable<string> ids, System.Collections.Concurrent.ConcurrentQueue<string> queue)
     {

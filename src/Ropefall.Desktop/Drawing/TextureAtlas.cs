@@ -128,6 +128,30 @@ internal sealed class TextureAtlas : IDisposable
         return new(tex, (x + k) / tw, (y + k) / th, (x + w - k) / tw, (y + h - k) / th);
     }
 
+    /// <summary>
+    /// Reads every page (and every picture of its own) back from the GPU, for moving the pictures still wanted into
+    /// fresh pages; each texture's bytes (those <paramref name="only"/> picks) are handed to <paramref name="use"/> with
+    /// the texture, and let go after it.
+    /// </summary>
+    public unsafe void ReadPages(Action<Texture2D, ReadOnlySpan<byte>> use, Func<Texture2D, bool>? only = null)
+    {
+        foreach (var t in pages.Select(p => p.Texture).Concat(singles))
+        {
+            // A read costs a few milliseconds a page: only the pages asked for.
+            if (only is not null && !only(t)) continue;
+            var data = Rlgl.ReadTexturePixels(t.Id, t.Width, t.Height, t.Format);
+            if (data is null) continue;
+            try
+            {
+                use(t, new ReadOnlySpan<byte>(data, t.Width * t.Height * 4));
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
+        }
+    }
+
     public void Dispose()
     {
         foreach (var p in pages) Raylib.UnloadTexture(p.Texture);

@@ -94,6 +94,7 @@ public sealed class WorldRenderer : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
         Shapes.EndFrame();
+        Atlas.EndFrame();
         LastDrawCount = drawn;
     }
 

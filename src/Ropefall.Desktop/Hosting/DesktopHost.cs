@@ -135,7 +135,8 @@ public sealed class DesktopHost : IDisposable
 
         InstallWorld();
         pages = new TextureAtlas();
-        atlas = new SpriteAtlas(Content!.Kind<ArtBook>(), pages);
+        // The art's pictures have pages of their own, so the pages of art no longer drawn can be given back.
+        atlas = new SpriteAtlas(Content!.Kind<ArtBook>());
         Fonts = new Fonts();
         Renderer = new WorldRenderer(atlas, pages, Fonts);
         Figures.FigureDrawing.Install(Renderer);
@@ -204,12 +205,14 @@ public sealed class DesktopHost : IDisposable
     }
 
     private string? artFor;
+    private List<string> artNamed = [];
     private int artStep;
 
     /// <summary>
     /// Called every frame. The level the game has begun to load (under its fade) has its art painted first: the
-    /// pictures its files name, then, in the next frame (a part a frame, so neither is long), the shapes it starts
-    /// with (its files read for them).
+    /// pictures its files name and the shapes it starts with; and the pages of the art of levels left behind are given
+    /// back. The work is spread over the fade's first frames, a part a frame: what the files name, the shapes (the
+    /// level's files read), the old pages read back one a frame, then this level's pictures asked for.
     /// </summary>
     internal void PreferLoadingArt(SpriteAtlas art)
     {
@@ -217,20 +220,33 @@ public sealed class DesktopHost : IDisposable
         if (loading is not null && !ReferenceEquals(loading, artFor) && Content is not null)
         {
             artFor = loading;
-            art.Prefer(SceneArt.Named(Content.ContentDirectory, loading, id => art.Book.TryGet(id, out _)));
+            artNamed = SceneArt.Named(Content.ContentDirectory, loading, id => art.Book.TryGet(id, out _));
+            // Art of earlier levels not drawn for a while goes (half a page's worth at least), then this level's is
+            // painted: memory stays with what is played, not with everything played since the start.
+            art.GiveBack(artNamed.ToHashSet(StringComparer.Ordinal));
             artStep = 1;
             return;
         }
-        if (artStep != 1 || artFor is null || Content is null) return;
-        artStep = 0;
-        try
+        switch (artStep)
         {
-            var preview = Content.Preview(artFor);
-            Renderer?.PaintShapesAhead(preview.Of<Engine.Rendering.ShapeRenderer>(), preview.Of<Engine.Rendering.Camera>(), Letterbox);
-        }
-        catch (Exception e) when (e is ContentException or ArgumentException or IOException)
-        {
-            // A scene that does not read is the game's to report when it loads it; here nothing is painted ahead.
+            case 1:
+                artStep = 2;
+                if (artFor is null || Content is null) return;
+                try
+                {
+                    var preview = Content.Preview(artFor);
+                    Renderer?.PaintShapesAhead(preview.Of<Engine.Rendering.ShapeRenderer>(), preview.Of<Engine.Rendering.Camera>(), Letterbox);
+                }
+                catch (Exception e) when (e is ContentException or ArgumentException or IOException)
+                {
+                    // A scene that does not read is the game's to report when it loads it; here nothing is painted ahead.
+                }
+                return;
+            case 2:
+                if (!art.StepGiveBack()) return;
+                artStep = 0;
+                art.Prefer(artNamed);
+                return;
         }
     }
 
