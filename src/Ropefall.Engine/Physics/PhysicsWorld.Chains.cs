@@ -98,15 +98,17 @@ public sealed partial class PhysicsWorld
         strandLimits.Clear();
         if (!chainLimitsOn) return;
 
-        var live = new List<HingeJoint2D>();
-        var index = new Dictionary<HingeJoint2D, int>();
-        var links = new Dictionary<Rigidbody2D, bool>();
-        bool Link(Rigidbody2D? rb)
-        {
-            if (rb is null) return false;
-            if (!links.TryGetValue(rb, out var link)) links[rb] = link = IsLink(rb);
-            return link;
-        }
+        // The working sets are kept between rebuilds (a cut or a body changing kind rebuilds while the level plays).
+        var live = rebuildLive;
+        var index = rebuildIndex;
+        var roots = rebuildRoots;
+        var queue = rebuildQueue;
+        var made = rebuildMade;
+        live.Clear();
+        index.Clear();
+        rebuildLinks.Clear();
+        roots.Clear();
+        made.Clear();
         foreach (var j in joints)
             if (j.Joint is not null && j.OwnBody?.Body is not null)
             {
@@ -115,12 +117,18 @@ public sealed partial class PhysicsWorld
             }
         if (live.Count == 0) return;
 
-        // Per hinge, its nearest roots: (distance along the chain, root number, the body the limit holds).
-        var best = new List<(float Distance, int Root, Rigidbody2D Far)>?[live.Count];
-        var roots = new List<Side>();
-        var dist = new float[live.Count];
-        var via = new Rigidbody2D?[live.Count]; // the link each hinge was reached through
-        var queue = new PriorityQueue<int, float>();
+        // Per hinge, its nearest roots: (distance along the chain, root number, the body the limit holds); empty for none.
+        if (rebuildBest.Length < live.Count)
+        {
+            var size = Math.Max(live.Count, rebuildBest.Length * 2);
+            Array.Resize(ref rebuildBest, size);
+            rebuildDist = new float[size];
+            rebuildVia = new Rigidbody2D?[size];
+        }
+        var best = rebuildBest;
+        for (var k = 0; k < live.Count; k++) (best[k] ??= new(RootsPerHinge)).Clear();
+        var dist = rebuildDist.AsSpan(0, live.Count);
+        var via = rebuildVia; // the link each hinge was reached through
         for (var r = 0; r < live.Count; r++)
         {
             var h = live[r];
@@ -132,7 +140,7 @@ public sealed partial class PhysicsWorld
             else continue;
             var rootNumber = roots.Count;
             roots.Add(root);
-            Array.Fill(dist, float.PositiveInfinity);
+            dist.Fill(float.PositiveInfinity);
             dist[r] = 0f;
             via[r] = null;
             // The link across the root hinge: hinges on it are held by the root hinge and that link alone.
@@ -168,21 +176,23 @@ public sealed partial class PhysicsWorld
                 }
             }
             // The root's strand for the buckling: on through the links to the next root.
-            var strand = new List<HingeJoint2D> { h };
-            WalkStrand(h, near, strand, Link);
-            if (strand.Count >= 2 && !chainHinges.Exists(x => x[^1] == h && x[0] == strand[^1]))
+            var strand = rebuildStrand;
+            strand.Clear();
+            strand.Add(h);
+            WalkStrand(h, near, strand, linkTest ??= Link);
+            if (strand.Count >= 2 && !HasStrand(strand[^1], h))
             {
                 chainHinges.Add([.. strand]);
                 strandLimits.Add(null);
             }
         }
 
-        var made = new Dictionary<(int Root, HingeJoint2D Hinge), RopeJoint>();
         for (var k = 0; k < live.Count; k++)
         {
-            if (best[k] is not { } list) continue;
-            foreach (var (distance, root, far) in list)
+            var list = best[k]!;
+            for (var e = 0; e < list.Count; e++)
             {
+                var (distance, root, far) = list[e];
                 var pin = roots[root];
                 var limit = new RopeJoint(pin.Rb?.Body ?? Ground, far.Body!, pin.Local, PinOn(live[k], far), useWorldCoordinates: false)
                 {
@@ -199,10 +209,40 @@ public sealed partial class PhysicsWorld
         for (var s = 0; s < chainHinges.Count; s++)
         {
             var strand = chainHinges[s];
-            var root = roots.FindIndex(p => SideA(strand[0]) == p || SideB(strand[0]) == p);
+            var root = -1;
+            for (var p = 0; p < roots.Count; p++)
+                if (SideA(strand[0]) == roots[p] || SideB(strand[0]) == roots[p]) { root = p; break; }
             for (var k = strand.Length - 1; k > 0 && root >= 0; k--)
                 if (made.TryGetValue((root, strand[k]), out var limit)) { strandLimits[s] = limit; break; }
         }
+    }
+
+    private readonly List<HingeJoint2D> rebuildLive = [];
+    private readonly Dictionary<HingeJoint2D, int> rebuildIndex = [];
+    private readonly Dictionary<Rigidbody2D, bool> rebuildLinks = [];
+    private readonly List<Side> rebuildRoots = [];
+    private readonly PriorityQueue<int, float> rebuildQueue = new();
+    private readonly Dictionary<(int Root, HingeJoint2D Hinge), RopeJoint> rebuildMade = [];
+    private readonly List<HingeJoint2D> rebuildStrand = [];
+    private List<(float Distance, int Root, Rigidbody2D Far)>?[] rebuildBest = [];
+    private float[] rebuildDist = [];
+    private Rigidbody2D?[] rebuildVia = [];
+    private Func<Rigidbody2D?, bool>? linkTest;
+
+    /// <summary>Whether a body is a link of a chain, worked out once per body in a rebuild.</summary>
+    private bool Link(Rigidbody2D? rb)
+    {
+        if (rb is null) return false;
+        if (!rebuildLinks.TryGetValue(rb, out var link)) rebuildLinks[rb] = link = IsLink(rb);
+        return link;
+    }
+
+    /// <summary>Whether a strand from <paramref name="first"/> to <paramref name="last"/> is already kept (the same strand walked from its other root).</summary>
+    private bool HasStrand(HingeJoint2D first, HingeJoint2D last)
+    {
+        for (var i = 0; i < chainHinges.Count; i++)
+            if (chainHinges[i][^1] == last && chainHinges[i][0] == first) return true;
+        return false;
     }
 
     /// <summary>Of two loads joined by a chain, the one that limits the other: the first made.</summary>
@@ -210,9 +250,9 @@ public sealed partial class PhysicsWorld
 
     private static void Offer(List<(float Distance, int Root, Rigidbody2D Far)>?[] best, int hinge, float distance, int root, Rigidbody2D far)
     {
-        var list = best[hinge] ??= new List<(float Distance, int Root, Rigidbody2D Far)>(RootsPerHinge);
-        var at = list.FindIndex(e => e.Item1 > distance);
-        if (at < 0) at = list.Count;
+        var list = best[hinge]!;
+        var at = 0;
+        while (at < list.Count && !(list[at].Distance > distance)) at++;
         if (at >= RootsPerHinge) return;
         list.Insert(at, (distance, root, far));
         if (list.Count > RootsPerHinge) list.RemoveAt(list.Count - 1);

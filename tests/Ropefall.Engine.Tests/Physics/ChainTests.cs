@@ -118,6 +118,31 @@ public class ChainTests
     /// where it lies, and the hero hinged to that one at its own centre. The chain has no length at all; its ends sit
     /// on one point and must not be pulled apart along a direction that does not exist.
     /// </summary>
+    /// <summary>The limits are remade whenever a rope is cut or a body changes kind; nothing of a larger set before may linger.</summary>
+    [Fact]
+    public void Limits_remade_after_a_larger_set_of_ropes_are_the_ones_a_fresh_world_makes()
+    {
+        (int Limits, int Strands) Made() => (PhysicsWorld.Current.ChainLimitCount, PhysicsWorld.Current.ChainStrandCount);
+        var fresh = new HeadlessHost();
+        Shape("a weight on two ropes");
+        fresh.Step();
+        var expected = Made();
+
+        var host = new HeadlessHost();
+        var (links, box) = Chain(40);
+        var (ropes, _, _) = Shape("a weight on two ropes");
+        host.Step();
+        var before = Made();
+        Assert.True(before.Limits > expected.Limits && before.Strands > expected.Strands, $"{before} against {expected}");
+        foreach (var l in links) EngineObject.Destroy(l);
+        EngineObject.Destroy(box.GameObject);
+        host.Step();
+        host.Step();
+        Assert.Equal(expected, Made());
+        host.RunSeconds(2f);
+        foreach (var (chain, length) in ropes) Assert.True(Length(chain) <= length * 1.01f, $"{Length(chain)} over {length}");
+    }
+
     [Fact]
     public void A_chain_without_length_falls_with_what_it_holds()
     {
