@@ -187,8 +187,10 @@ internal sealed class ShapeCache : IDisposable
         missing.Clear();
         missingKeys.Clear();
         var waited = false;
-        foreach (var (s, scale) in shapes)
+        // By index: a foreach over the interface would box its enumerator every frame.
+        for (var i = 0; i < shapes.Count; i++)
         {
+            var (s, scale) = shapes[i];
             var density = Density(scale);
             var key = KeyOf(s, density);
             if (entries.ContainsKey(key)) continue;
@@ -201,6 +203,12 @@ internal sealed class ShapeCache : IDisposable
             if (missingKeys.Add(key)) missing.Add((key, ToRecipe(s, density)));
         }
         if (missing.Count < 2) return;
+        PaintMissing();
+    }
+
+    // Apart from Prepare: the lambda's captured array would otherwise be allocated on every call, painting or not.
+    private void PaintMissing()
+    {
         var painted = new RasterizedArt[missing.Count];
         Parallel.For(0, missing.Count, i => painted[i] = ArtRasterizer.Rasterize(missing[i].Recipe, ArtRasterizer.OneThread));
         for (var i = 0; i < missing.Count; i++) Add(missing[i].Key, missing[i].Recipe, painted[i]);
@@ -211,7 +219,8 @@ internal sealed class ShapeCache : IDisposable
     {
         frame++;
         if (frame % 60 != 0) return;
-        foreach (var (k, e) in entries.ToArray())
+        // Removing while walking a dictionary is allowed; no copy of the entries is needed.
+        foreach (var (k, e) in entries)
         {
             if (frame - e.LastUsed < 300) continue;
             Raylib.UnloadTexture(e.Sprite.Texture);

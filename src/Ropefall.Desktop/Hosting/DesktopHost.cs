@@ -186,7 +186,7 @@ public sealed class DesktopHost : IDisposable
         var began = Stopwatch.GetTimestamp();
         GameLoop.Tick(dt);
         var ticked = Stopwatch.GetTimestamp();
-        foreach (var a in audio) Safe(a.Update, "sound");
+        foreach (var a in audio) Safe(static a => a.Update(), a, "sound");
         AfterTick?.Invoke();
         Raylib.BeginDrawing();
         var drawing = Stopwatch.GetTimestamp();
@@ -206,6 +206,10 @@ public sealed class DesktopHost : IDisposable
 
     private string? artFor;
     private List<string> artNamed = [];
+
+    // Apart from the every-frame check: its lambda takes the atlas, and would be allocated on every call.
+    private List<string> NamedArt(SpriteAtlas art, string loading)
+        => SceneArt.Named(Content!.ContentDirectory, loading, id => art.Book.TryGet(id, out _));
     private int artStep;
 
     /// <summary>
@@ -220,7 +224,7 @@ public sealed class DesktopHost : IDisposable
         if (loading is not null && !ReferenceEquals(loading, artFor) && Content is not null)
         {
             artFor = loading;
-            artNamed = SceneArt.Named(Content.ContentDirectory, loading, id => art.Book.TryGet(id, out _));
+            artNamed = NamedArt(art, loading);
             // Art of earlier levels not drawn for a while goes (half a page's worth at least), then this level's is
             // painted: memory stays with what is played, not with everything played since the start.
             art.GiveBack(artNamed.ToHashSet(StringComparer.Ordinal));
@@ -291,10 +295,11 @@ public sealed class DesktopHost : IDisposable
                 Log.Error($"{layer.GetType().Name}: {e.GetType().Name}: {e.Message}");
             }
         }
-        if (AfterWorldDraw is { } after) Safe(() => after(ctx), "after-world drawing");
+        // No lambdas in here: one that took a local would cost an allocation every frame, drawn or not.
+        if (AfterWorldDraw is { } after) Safe(after, ctx, "after-world drawing");
         Raylib.EndMode2D();
-        if (DebugDraw) Safe(() => debug.Draw(Letterbox), "debug drawing"); // debug aids may allocate
-        if (ShowFrameStats) Safe(() => Drawing.FrameStatsPanel.Draw(FrameStats, Letterbox, Fonts!), "frame times");
+        if (DebugDraw) Safe(static host => host.debug.Draw(host.Letterbox), this, "debug drawing"); // debug aids may allocate
+        if (ShowFrameStats) Safe(static host => Drawing.FrameStatsPanel.Draw(host.FrameStats, host.Letterbox, host.Fonts!), this, "frame times");
         Raylib.EndScissorMode();
     }
 
@@ -345,12 +350,13 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F1)) DebugDraw = !DebugDraw;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowFrameStats = !ShowFrameStats;
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.R) && Content is { } content)
-            Safe(() =>
-            {
-                // The reload has read and checked the art files again: draw from them.
-                if (LevelReloader.Reload(content)) atlas?.Use(content.Kind<ArtBook>());
-            }, "reload");
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.R) && Content is not null) Safe(static host => host.Reload(), this, "reload");
+    }
+
+    private void Reload()
+    {
+        // The reload has read and checked the art files again: draw from them.
+        if (Content is { } content && LevelReloader.Reload(content)) atlas?.Use(content.Kind<ArtBook>());
     }
 
     private void ToggleFullscreen()
@@ -368,6 +374,18 @@ public sealed class DesktopHost : IDisposable
         try
         {
             a();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"{what}: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private static void Safe<T>(Action<T> a, T arg, string what)
+    {
+        try
+        {
+            a(arg);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
