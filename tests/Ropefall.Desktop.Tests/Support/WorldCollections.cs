@@ -27,7 +27,7 @@ public sealed class WorldCollections(ITestAssembly testAssembly, IMessageSink di
     {
         _ = diagnosticMessageSink;
         // On a display given from outside, every window test shares it (and its pointer): keep them in line too.
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return shared;
+        if (Xvfb.Given is not null) return shared;
         if (!testClass.GetCustomAttributes(typeof(OwnProcessesOnlyAttribute).AssemblyQualifiedName!).Any()) return shared;
         return apart;
     }

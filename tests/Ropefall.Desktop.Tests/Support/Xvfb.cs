@@ -11,10 +11,25 @@ public sealed class Xvfb : IDisposable
 {
     private readonly Process? server;
 
+    /// <summary>
+    /// The display the test run was given from outside, read once before any test runs: tests that open windows in
+    /// this process point DISPLAY at a private server of their own while they run, and a fixture made beside them
+    /// must not take that server for the run's own.
+    /// </summary>
+    public static string? Given { get; private set; }
+
+#pragma warning disable CA2255 // read before any test can change it
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void ReadGiven()
+    {
+        var value = Environment.GetEnvironmentVariable("DISPLAY");
+        Given = string.IsNullOrEmpty(value) ? null : value;
+    }
+
     public Xvfb()
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (Given is { } existing)
         {
             Display = existing;
             return;
