@@ -33,21 +33,36 @@ public sealed class AudioSystem : IWorldSystem
     /// <summary>Voices playing or paused right now.</summary>
     public int VoiceCount => voices.Count;
 
-    internal sealed class Voice(AudioSource owner, AudioClip clip, bool loop, float volumeScale, bool oneShot)
+    /// <summary>A voice's state; ended voices are kept for the next start, so a sound started every few frames makes no garbage.</summary>
+    internal sealed class Voice
     {
-        public AudioSource Owner { get; } = owner;
-        public AudioClip Clip { get; } = clip;
-        public bool Loop { get; } = loop;
-        public float VolumeScale { get; } = volumeScale;
-        public bool OneShot { get; } = oneShot;
+        public AudioSource Owner { get; private set; } = null!;
+        public AudioClip Clip { get; private set; } = null!;
+        public bool Loop { get; private set; }
+        public float VolumeScale { get; private set; }
+        public bool OneShot { get; private set; }
         public float Time;
         public bool Paused;
+
+        public Voice Begin(AudioSource owner, AudioClip clip, bool loop, float volumeScale, bool oneShot, float startTime)
+        {
+            Owner = owner;
+            Clip = clip;
+            Loop = loop;
+            VolumeScale = volumeScale;
+            OneShot = oneShot;
+            Time = startTime;
+            Paused = false;
+            return this;
+        }
     }
+
+    private readonly Stack<Voice> spare = [];
 
     internal int Start(AudioSource owner, AudioClip clip, bool loop, float volumeScale, bool oneShot, float startTime = 0f)
     {
         var id = ++nextVoice;
-        var v = new Voice(owner, clip, loop, volumeScale, oneShot) { Time = startTime };
+        var v = (spare.TryPop(out var kept) ? kept : new Voice()).Begin(owner, clip, loop, volumeScale, oneShot, startTime);
         voices[id] = v;
         if (Backend is { } b)
         {
@@ -66,7 +81,10 @@ public sealed class AudioSystem : IWorldSystem
 
     internal void Stop(int id)
     {
-        if (!voices.Remove(id) || !BackendVoices.Remove(id)) return;
+        if (!voices.Remove(id, out var v)) return;
+        // Let go of the clip and its source: a kept voice must not hold a destroyed scene's objects.
+        spare.Push(v.Begin(null!, null!, false, 0f, false, 0f));
+        if (!BackendVoices.Remove(id)) return;
         try { Backend?.Stop(id); }
         catch (Exception e) when (e is not OutOfMemoryException) { Warn(e); }
     }

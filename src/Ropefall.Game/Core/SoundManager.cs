@@ -35,6 +35,24 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     /// <summary>Plays a clip on a pooled "Sound" object and returns the handle of this play.</summary>
     public SoundHandle? PlaySound(AudioClip? clip, bool loop)
     {
+        if (Start(clip, loop) is not { } sound) return null;
+        var handle = new SoundHandle(this, sound);
+        plays[sound] = handle;
+        return handle;
+    }
+
+    /// <summary>
+    /// Plays a one-shot nobody will stop (a footstep, a cue): as <see cref="PlaySound"/> without a handle, so a sound
+    /// played every few steps makes no garbage.
+    /// </summary>
+    public void PlayCue(AudioClip? clip)
+    {
+        // The object may carry an older play's entry: that play's handle must not take this one for its own.
+        if (Start(clip, false) is { } sound) plays.Remove(sound);
+    }
+
+    private GameObject? Start(AudioClip? clip, bool loop)
+    {
         if (soundPool is null || soundPool.IsDestroyed)
         {
             // Scenes built without the sound pool (tests, tools) play silently instead of failing on every cue.
@@ -50,9 +68,7 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
         source.Play();
         // Audio runs in real time, so a one-shot's object goes back when its clip has really finished.
         if (!loop) soundPool.Despawn(sound, clip?.Length ?? 0f, ignoreTimeScale: true);
-        var handle = new SoundHandle(this, sound);
-        plays[sound] = handle;
-        return handle;
+        return sound;
     }
 
     /// <summary>Stops a sound whose play still holds its object; the handle is cleared in every case.</summary>
@@ -68,20 +84,20 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     /// <summary>Returns every sound to the pool, looping ones too; their owners find their handles stale later.</summary>
     public void StopAllSound() => soundPool?.DespawnAll();
 
-    public void Win() => PlaySound(winSound, false);
-    public void Cut() => PlaySound(cutSound, false);
-    public void Diamond() => PlaySound(diamondSound, false);
+    public void Win() => PlayCue(winSound);
+    public void Cut() => PlayCue(cutSound);
+    public void Diamond() => PlayCue(diamondSound);
     public SoundHandle? MoveFloor() => PlaySound(movingFloorSound, true);
-    public void PlayBlueDiamond() => PlaySound(blueDiamondSound, false);
-    public void PlayPurpleDiamond() => PlaySound(purpleDiamondSound, false);
-    public void PlayOrangeDiamond() => PlaySound(orangeDiamondSound, false);
-    public void PlayBrokenBoardSound() => PlaySound(brokenBoardSound, false);
-    public void PlayKnifeDrop() => PlaySound(knifeDropSound, false);
-    public void PlayExplosion() => PlaySound(explosionSound, false);
-    public void PlayerBtnSound() => PlaySound(btnSound, false);
-    public void PlayUnlock() => PlaySound(unlockSound, false);
+    public void PlayBlueDiamond() => PlayCue(blueDiamondSound);
+    public void PlayPurpleDiamond() => PlayCue(purpleDiamondSound);
+    public void PlayOrangeDiamond() => PlayCue(orangeDiamondSound);
+    public void PlayBrokenBoardSound() => PlayCue(brokenBoardSound);
+    public void PlayKnifeDrop() => PlayCue(knifeDropSound);
+    public void PlayExplosion() => PlayCue(explosionSound);
+    public void PlayerBtnSound() => PlayCue(btnSound);
+    public void PlayUnlock() => PlayCue(unlockSound);
 
-    public void Hit() => PlaySound(hitSound, false);
+    public void Hit() => PlayCue(hitSound);
 
     // PLACEHOLDER: cues with no sound of their own yet; each plays nothing until it is given a clip.
     public void Lose() { }

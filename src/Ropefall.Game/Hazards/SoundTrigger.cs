@@ -11,6 +11,6 @@ public sealed class SoundTrigger : Behaviour
 
     public override void OnTriggerEnter2D(Collider2D other)
     {
-        if (triggerSound is not null && other.CompareTag("Floor")) SoundManager.instance?.PlaySound(triggerSound, false);
+        if (triggerSound is not null && other.CompareTag("Floor")) SoundManager.instance?.PlayCue(triggerSound);
     }
 }

@@ -42,7 +42,7 @@ public sealed class StoneSoundController : Behaviour
         {
             if (state == EnemyState.Landing) return;
             state = EnemyState.Landing;
-            SoundManager.instance?.PlaySound(landingSound, false);
+            SoundManager.instance?.PlayCue(landingSound);
         }
         else state = EnemyState.Jump;
     }

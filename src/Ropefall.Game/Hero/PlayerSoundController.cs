@@ -19,6 +19,6 @@ public sealed class PlayerSoundController : Behaviour
 
     private static void Play(AudioClip? clip)
     {
-        if (clip is not null) SoundManager.instance?.PlaySound(clip, false);
+        if (clip is not null) SoundManager.instance?.PlayCue(clip);
     }
 }

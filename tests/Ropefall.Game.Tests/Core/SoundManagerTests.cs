@@ -63,6 +63,34 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void A_cue_played_again_and_again_makes_no_garbage_and_an_old_handle_does_not_take_it()
+    {
+        // A handle of a play whose object went back to the pool, then a cue on that same object.
+        var old = sound.PlaySound(AudioClips.Cut, false);
+        var kept = old!.Sound;
+        host.RunSeconds(AudioClips.Cut.Length + 0.1f);
+        Assert.False(old.IsPlaying);
+        sound.Cut();
+        Assert.Same(kept, Assert.Single(pool.Spawned));
+        Assert.False(old.IsPlaying);
+        sound.StopSound(ref old);
+        Assert.True(pool.IsSpawned(kept));
+
+        // Warm: the object and its voice come back each time, as the hero's footsteps do.
+        host.RunSeconds(AudioClips.Cut.Length + 0.1f);
+        long bytes = 0;
+        for (var i = 0; i < 5; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sound.Cut();
+            host.RunSeconds(AudioClips.Cut.Length + 0.1f);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Empty(pool.Spawned);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_loop_stays_until_stopped_and_the_handle_is_cleared()
     {
         var handle = sound.MoveFloor();
