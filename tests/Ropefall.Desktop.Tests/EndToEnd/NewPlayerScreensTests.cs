@@ -172,8 +172,11 @@ public sealed class NewPlayerScreensTests(Xvfb xvfb) : IClassFixture<Xvfb>
                 // where the fade has (all but) fully covered it counts; a dark level seen later is lighter than that.
                 if (picture.Luma(new Vector2(620f, 650f)) > 12f) continue;
                 covered++;
+                // A banner drawn over the fade keeps its own brightness; one under it is all but dark. Half its
+                // brightness is the line: a picture can be taken while the cover is a shade short of full, or of
+                // the next level coming up dark under the cover with its banner fading in.
                 var banner = picture.Luma(spots.BannerTop);
-                Assert.True(banner < 15f, $"the banner stays bright ({banner}) over the fade");
+                Assert.True(banner < bannerBright / 2f, $"the banner stays bright ({banner}, {bannerBright} on the win screen) over the fade");
             }
             Assert.True(covered > 0, "no picture caught the fade over the win screen");
             game.WaitFor("ropefall: scene " + PlayThroughTests.SecondLevel());
