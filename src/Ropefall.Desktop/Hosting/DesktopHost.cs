@@ -369,17 +369,7 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateLetterbox() => Letterbox = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    private static void Safe(Action a, string what)
-    {
-        try
-        {
-            a();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Error($"{what}: {e.GetType().Name}: {e.Message}");
-        }
-    }
+    private static void Safe(Action a, string what) => Safe(static a => a(), a, what);
 
     private static void Safe<T>(Action<T> a, T arg, string what)
     {

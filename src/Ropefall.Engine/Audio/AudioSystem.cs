@@ -55,6 +55,9 @@ public sealed class AudioSystem : IWorldSystem
             Paused = false;
             return this;
         }
+
+        /// <summary>Lets go of the clip and its source: a kept voice must not hold a destroyed scene's objects.</summary>
+        public Voice Release() => Begin(null!, null!, false, 0f, false, 0f);
     }
 
     private readonly Stack<Voice> spare = [];
@@ -82,8 +85,7 @@ public sealed class AudioSystem : IWorldSystem
     internal void Stop(int id)
     {
         if (!voices.Remove(id, out var v)) return;
-        // Let go of the clip and its source: a kept voice must not hold a destroyed scene's objects.
-        spare.Push(v.Begin(null!, null!, false, 0f, false, 0f));
+        spare.Push(v.Release());
         if (!BackendVoices.Remove(id)) return;
         try { Backend?.Stop(id); }
         catch (Exception e) when (e is not OutOfMemoryException) { Warn(e); }
